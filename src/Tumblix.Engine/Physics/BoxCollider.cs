@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Tumblix.Engine;
+
+public sealed class BoxCollider : Collider
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+
+    public Vector3 WorldCenter => transform.TransformPoint(center);
+
+    public Vector3 WorldHalfExtents => Vector3.Abs(size * transform.lossyScale) * 0.5f;
+
+    private protected override Bounds ComputeWorldBounds() =>
+        new Bounds(center, size).Transformed(transform.localToWorldMatrix);
+
+    internal override float Thickness
+    {
+        get
+        {
+            var h = WorldHalfExtents;
+            return 2f * MathF.Min(h.X, MathF.Min(h.Y, h.Z));
+        }
+    }
+}

@@ -1,0 +1,400 @@
+using System.Numerics;
+
+namespace Tumblix.Engine;
+
+/// <summary>
+/// Contacts and motion of one world. Each fixed step, body by body, in the order they came to life:
+///   1. the body's motion for the step: velocity plus gravity (dynamic) or its pending
+///      MovePosition (kinematic, or any body that was given one), with constraints applied;
+///   2. the motion in sub-steps no longer than half the body's thinnest collider, so a fast
+///      sphere cannot pass through a thin surface; after each sub-step its colliders are
+///      tested against every other live collider;
+///   3. a touching pair is a trigger contact when either side is a trigger, otherwise solid; a
+///      solid contact pushes a dynamic body out and cancels its velocity into the surface.
+/// Only pairs with a body on at least one side are tested. After all bodies moved, each pair that
+/// touches now and did not in the previous step gets its enter callbacks, on both sides (a child
+/// collider of a body reports to the body's object too). Supported shapes: sphere against
+/// sphere, box and mesh; box against box (as world-aligned boxes). Boxes and meshes against meshes
+/// are not tested.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    /// <summary>Pairs closer than this still count as touching, so a body resting on a surface stays in contact.</summary>
+    public const float ContactSkin = 0.001f;
+    private const int MaxSubSteps = 64;
+
+    private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private HashSet<long> _touching = new();
+    private HashSet<long> _touchingBefore = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly Collision _collisionA = new();
+    private readonly Collision _collisionB = new();
+
+    internal PhysicsWorld(World world) => _world = world;
+
+    public int ColliderCount => _colliders.Count;
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.PhysicsIndex >= 0) return;
+        c.PhysicsIndex = _colliders.Count;
+        _colliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        int i = c.PhysicsIndex;
+        if (i < 0) return;
+        var last = _colliders[^1];
+        _colliders[i] = last;
+        last.PhysicsIndex = i;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.PhysicsIndex = -1;
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (!_bodies.Contains(b)) _bodies.Add(b);
+    }
+
+    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
+
+    internal void Step(float dt)
+    {
+        (_touching, _touchingBefore) = (_touchingBefore, _touching);
+        _touching.Clear();
+        _events.Clear();
+
+        int count = _bodies.Count;
+        for (int i = 0; i < count; i++) MoveBody(_bodies[i], dt);
+
+        DispatchEvents();
+    }
+
+    private void MoveBody(Rigidbody body, float dt)
+    {
+        if (body.IsDestroyed || !body.Live) return;
+        RefreshBodyColliders(body);
+
+        var start = body.transform.position;
+        Vector3 motion;
+        if (body.PendingMove is { } target)
+        {
+            motion = body.ApplyConstraints(target - start);
+            body.PendingMove = null;
+        }
+        else if (body.isKinematic)
+        {
+            motion = Vector3.Zero;
+        }
+        else
+        {
+            var v = body.velocity;
+            if (body.useGravity) v += Physics.gravity * dt;
+            v = body.ApplyConstraints(v);
+            body.velocity = v;
+            motion = v * dt;
+        }
+
+        var w = body.ApplyRotationConstraints(body.angularVelocity);
+        body.angularVelocity = w;
+        if (!body.isKinematic && w.LengthSquared() > 0f)
+        {
+            float angle = w.Length() * dt;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle);
+            body.transform.rotation = Quaternion.Normalize(turn * body.transform.rotation);
+        }
+
+        float step = ThinnestCollider(body) * 0.5f;
+        float distance = motion.Length();
+        int subSteps = distance <= 0f || float.IsInfinity(step) ? 1 : Math.Clamp((int)MathF.Ceiling(distance / step), 1, MaxSubSteps);
+        var part = motion / subSteps;
+        for (int s = 0; s < subSteps; s++)
+        {
+            if (part != Vector3.Zero) body.transform.position += part;
+            ResolveContacts(body);
+        }
+    }
+
+    private void RefreshBodyColliders(Rigidbody body)
+    {
+        if (body.CollidersVersion == _world.StructureVersion) return;
+        body.Colliders.Clear();
+        Collect(body.gameObject, body);
+        body.CollidersVersion = _world.StructureVersion;
+    }
+
+    private static void Collect(GameObject go, Rigidbody body)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && !c.IsDestroyed && c.attachedRigidbody == body) body.Colliders.Add(c);
+        var children = go.transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.GetComponent<Rigidbody>() is null) Collect(children[i].gameObject, body);
+    }
+
+    private static float ThinnestCollider(Rigidbody body)
+    {
+        float thinnest = float.PositiveInfinity;
+        foreach (var c in body.Colliders)
+            if (c.Live) thinnest = MathF.Min(thinnest, c.Thickness);
+        return thinnest;
+    }
+
+    private void ResolveContacts(Rigidbody body)
+    {
+        var own = body.Colliders;
+        for (int i = 0; i < own.Count; i++)
+        {
+            var a = own[i];
+            if (!a.Live) continue;
+            for (int j = 0; j < _colliders.Count; j++)
+            {
+                var b = _colliders[j];
+                if (b == a || !b.Live || b.attachedRigidbody == body) continue;
+                var boundsA = a.bounds;
+                boundsA.Expand(ContactSkin * 2f);
+                if (!boundsA.Intersects(b.bounds)) continue;
+                TestPair(body, a, b);
+            }
+        }
+    }
+
+    private void TestPair(Rigidbody body, Collider a, Collider b)
+    {
+        bool trigger = a.isTrigger || b.isTrigger;
+        bool push = !trigger && !body.isKinematic;
+        bool touched = false;
+        Vector3 normal = default, point = default;
+
+        switch (a, b)
+        {
+            case (SphereCollider sa, SphereCollider sb):
+                touched = SphereSphere(sa, sb, body, push, ref normal, ref point);
+                break;
+            case (SphereCollider sa, BoxCollider bb):
+                touched = SphereBox(sa, bb, body, push, 1f, ref normal, ref point);
+                break;
+            case (BoxCollider ba, SphereCollider sb):
+                touched = SphereBox(sb, ba, body, push, -1f, ref normal, ref point);
+                break;
+            case (SphereCollider sa, MeshCollider mb):
+                touched = SphereMesh(sa, mb, body, push, ref normal, ref point);
+                break;
+            case (MeshCollider, SphereCollider sb):
+                touched = MeshAgainstSphere(sb, (MeshCollider)a, body, push, ref normal, ref point);
+                break;
+            case (BoxCollider ba, BoxCollider bb):
+                touched = BoxBox(ba, bb, body, push, ref normal, ref point);
+                break;
+        }
+        if (!touched) return;
+
+        long key = PairKey(a, b);
+        if (_touching.Add(key) && !_touchingBefore.Contains(key))
+        {
+            var otherBody = b.attachedRigidbody;
+            var relative = body.velocity - (otherBody?.velocity ?? Vector3.Zero);
+            _events.Add(new ContactEvent(a, b, trigger, point, normal, relative));
+        }
+    }
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        long x = a.InstanceId, y = b.InstanceId;
+        return x < y ? (x << 32) | (uint)y : (y << 32) | (uint)x;
+    }
+
+    private static void Push(Rigidbody body, Vector3 normal, float depth)
+    {
+        if (depth <= 0f) return;
+        body.transform.position += body.ApplyConstraints(normal * depth);
+        var v = body.velocity;
+        float into = Vector3.Dot(v, normal);
+        if (into < 0f) body.velocity = body.ApplyConstraints(v - normal * into);
+    }
+
+    private static bool SphereSphere(SphereCollider a, SphereCollider b, Rigidbody body, bool push, ref Vector3 normal, ref Vector3 point)
+    {
+        var ca = a.WorldCenter;
+        var cb = b.WorldCenter;
+        float ra = a.WorldRadius, rb = b.WorldRadius;
+        var d = ca - cb;
+        float dist = d.Length();
+        if (dist >= ra + rb + ContactSkin) return false;
+        normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
+        point = cb + normal * rb;
+        if (push) Push(body, normal, ra + rb - dist);
+        return true;
+    }
+
+    /// <summary>The sphere is on the moving body when <paramref name="sign"/> is 1, the box when it is −1.</summary>
+    private static bool SphereBox(SphereCollider s, BoxCollider box, Rigidbody body, bool push, float sign, ref Vector3 normal, ref Vector3 point)
+    {
+        var c = s.WorldCenter;
+        float r = s.WorldRadius;
+        var bc = box.WorldCenter;
+        var rot = box.transform.rotation;
+        var half = box.WorldHalfExtents;
+        var closest = Geometry.ClosestPointOnBox(c, bc, rot, half, out bool inside);
+        float depth;
+        if (inside)
+        {
+            normal = Geometry.NearestFaceNormal(c, bc, rot, half, out float toFace);
+            depth = r + toFace;
+            point = c + normal * toFace;
+        }
+        else
+        {
+            var d = c - closest;
+            float dist = d.Length();
+            if (dist >= r + ContactSkin) return false;
+            normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
+            depth = r - dist;
+            point = closest;
+        }
+        normal *= sign;
+        if (push) Push(body, normal, depth);
+        return true;
+    }
+
+    private static bool SphereMesh(SphereCollider s, MeshCollider mesh, Rigidbody body, bool push, ref Vector3 normal, ref Vector3 point)
+    {
+        var tris = mesh.sharedMesh?.triangles;
+        if (tris is null || tris.Length < 3) return false;
+        var verts = mesh.WorldVertices();
+        float r = s.WorldRadius;
+        bool touched = false;
+        float deepest = float.NegativeInfinity;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            var c = s.WorldCenter;
+            var a = verts[tris[i]];
+            var b = verts[tris[i + 1]];
+            var cc = verts[tris[i + 2]];
+            var closest = Geometry.ClosestPointOnTriangle(c, a, b, cc);
+            var d = c - closest;
+            float distSq = d.LengthSquared();
+            float reach = r + ContactSkin;
+            if (distSq >= reach * reach) continue;
+            float dist = MathF.Sqrt(distSq);
+            Vector3 n;
+            if (dist > 1e-6f) n = d / dist;
+            else
+            {
+                n = Vector3.Cross(b - a, cc - a);
+                n = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
+            }
+            float depth = r - dist;
+            if (depth > deepest)
+            {
+                deepest = depth;
+                normal = n;
+                point = closest;
+            }
+            touched = true;
+            if (push) Push(body, n, depth);
+        }
+        return touched;
+    }
+
+    /// <summary>A mesh on the moving body meeting a sphere: tested from the sphere's side, pushing the mesh's body the other way.</summary>
+    private static bool MeshAgainstSphere(SphereCollider s, MeshCollider mesh, Rigidbody body, bool push, ref Vector3 normal, ref Vector3 point)
+    {
+        var tris = mesh.sharedMesh?.triangles;
+        if (tris is null || tris.Length < 3) return false;
+        var verts = mesh.WorldVertices();
+        var c = s.WorldCenter;
+        float r = s.WorldRadius;
+        float deepest = float.NegativeInfinity;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            var closest = Geometry.ClosestPointOnTriangle(c, verts[tris[i]], verts[tris[i + 1]], verts[tris[i + 2]]);
+            var d = c - closest;
+            float dist = d.Length();
+            if (dist >= r + ContactSkin || r - dist <= deepest) continue;
+            deepest = r - dist;
+            normal = dist > 1e-6f ? -d / dist : -Vector3.UnitY;
+            point = closest;
+        }
+        if (float.IsNegativeInfinity(deepest)) return false;
+        if (push) Push(body, normal, deepest);
+        return true;
+    }
+
+    private static bool BoxBox(BoxCollider a, BoxCollider b, Rigidbody body, bool push, ref Vector3 normal, ref Vector3 point)
+    {
+        var ba = a.bounds;
+        var bb = b.bounds;
+        var d = ba.center - bb.center;
+        var overlap = ba.extents + bb.extents - Vector3.Abs(d);
+        if (overlap.X <= -ContactSkin || overlap.Y <= -ContactSkin || overlap.Z <= -ContactSkin) return false;
+        float depth;
+        if (overlap.X <= overlap.Y && overlap.X <= overlap.Z) { normal = new Vector3(d.X >= 0 ? 1 : -1, 0, 0); depth = overlap.X; }
+        else if (overlap.Y <= overlap.Z) { normal = new Vector3(0, d.Y >= 0 ? 1 : -1, 0); depth = overlap.Y; }
+        else { normal = new Vector3(0, 0, d.Z >= 0 ? 1 : -1); depth = overlap.Z; }
+        point = bb.center + Vector3.Clamp(d, -bb.extents, bb.extents);
+        if (push) Push(body, normal, depth);
+        return true;
+    }
+
+    private void DispatchEvents()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            if (e.Trigger)
+            {
+                SendTrigger(e.A, e.B);
+                SendTrigger(e.B, e.A);
+            }
+            else
+            {
+                _collisionA.collider = e.B; _collisionA.point = e.Point; _collisionA.normal = e.Normal; _collisionA.relativeVelocity = e.RelativeVelocity;
+                _collisionB.collider = e.A; _collisionB.point = e.Point; _collisionB.normal = -e.Normal; _collisionB.relativeVelocity = -e.RelativeVelocity;
+                SendCollision(e.A, _collisionA);
+                SendCollision(e.B, _collisionB);
+            }
+        }
+        _events.Clear();
+    }
+
+    private static void SendTrigger(Collider receiver, Collider other)
+    {
+        var own = receiver.gameObject;
+        Deliver(own, other, null);
+        var bodyObject = receiver.attachedRigidbody?.gameObject;
+        if (bodyObject is not null && bodyObject != own) Deliver(bodyObject, other, null);
+    }
+
+    private static void SendCollision(Collider receiver, Collision collision)
+    {
+        var own = receiver.gameObject;
+        Deliver(own, null, collision);
+        var bodyObject = receiver.attachedRigidbody?.gameObject;
+        if (bodyObject is not null && bodyObject != own) Deliver(bodyObject, null, collision);
+    }
+
+    private static void Deliver(GameObject target, Collider? trigger, Collision? collision)
+    {
+        if (target.IsDestroyed || !target.activeInHierarchy) return;
+        var components = target.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not MonoBehaviour mb || mb.IsDestroyed) continue;
+            var overrides = mb.Overrides;
+            try
+            {
+                if (trigger is not null && overrides.TriggerEnter) mb.RunTriggerEnter(trigger);
+                else if (collision is not null && overrides.CollisionEnter) mb.RunCollisionEnter(collision);
+            }
+            catch (Exception ex) { World.ReportException(mb, ex); }
+        }
+    }
+
+    private readonly record struct ContactEvent(Collider A, Collider B, bool Trigger, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Tumblix.Engine;
+
+/// <summary>
+/// Makes an object move under physics: gravity, velocity, constraints, and solid contacts that
+/// push it out and cancel its velocity into the surface. A kinematic body is moved only by
+/// <see cref="MovePosition"/> and is never pushed, but still reports its contacts.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    public Vector3 velocity;
+    public Vector3 angularVelocity;
+    public bool useGravity = true;
+    public bool isKinematic;
+    public float mass = 1f;
+    public RigidbodyConstraints constraints;
+
+    [NotCopied] internal Vector3? PendingMove;
+    [NotCopied] internal readonly List<Collider> Colliders = new(2);
+    [NotCopied] internal int CollidersVersion = -1;
+
+    public Vector3 position
+    {
+        get => transform.position;
+        set => transform.position = value;
+    }
+
+    public Quaternion rotation
+    {
+        get => transform.rotation;
+        set => transform.rotation = value;
+    }
+
+    /// <summary>Moves the body to a world position in the next physics step, as a motion that meets what lies on the way.</summary>
+    public void MovePosition(Vector3 target) => PendingMove = target;
+
+    internal override void OnEngineEnable() => gameObject.World!.Physics.AddBody(this);
+
+    internal override void OnEngineDisable() => gameObject.World?.Physics.RemoveBody(this);
+
+    internal Vector3 ApplyConstraints(Vector3 v)
+    {
+        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        return v;
+    }
+
+    internal Vector3 ApplyRotationConstraints(Vector3 w)
+    {
+        if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0f;
+        if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0f;
+        if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0f;
+        return w;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Tumblix.Engine;
+
+public sealed class SphereCollider : Collider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+
+    public Vector3 WorldCenter => transform.TransformPoint(center);
+
+    /// <summary>The radius in world units: scaled by the largest axis of the object's scale.</summary>
+    public float WorldRadius => radius * MaxAbs(transform.lossyScale);
+
+    private protected override Bounds ComputeWorldBounds() => new(WorldCenter, new Vector3(WorldRadius * 2f));
+
+    private protected override bool ShapeChanged() => false;
+
+    internal override float Thickness => WorldRadius * 2f;
+}

@@ -1,0 +1,14 @@
+namespace Tumblix.Engine;
+
+/// <summary>Draws its object's <see cref="MeshFilter"/> mesh with its material.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Bounds bounds
+    {
+        get
+        {
+            var mesh = GetComponent<MeshFilter>()?.sharedMesh;
+            return mesh is null ? new Bounds(transform.position, default) : mesh.bounds.Transformed(transform.localToWorldMatrix);
+        }
+    }
+}

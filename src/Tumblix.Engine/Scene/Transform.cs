@@ -1,0 +1,239 @@
+using System.Numerics;
+
+namespace Tumblix.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent, with ordered children.
+/// World poses are derived lazily: a change marks the transform and its subtree dirty and bumps
+/// <see cref="WorldVersion"/>, so caches keyed on it (physics, drawing) know when to refresh.
+/// Matrices follow System.Numerics' row-vector convention: local-to-world is
+/// scale * rotation * translation * parent's local-to-world.
+/// </summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal List<Transform> ChildList => _children;
+
+    /// <summary>Changes whenever this transform's world pose may have changed.</summary>
+    public int WorldVersion { get; private set; }
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent is not null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int childCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The first direct child of that name, or none.</summary>
+    public Transform? Find(string childName)
+    {
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i].gameObject.name == childName) return _children[i];
+        return null;
+    }
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Euler.FromQuaternion(_localRotation);
+        set => localRotation = Euler.ToQuaternion(value);
+    }
+
+    public Vector3 position
+    {
+        get => localToWorldMatrix.Translation;
+        set => localPosition = _parent is null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
+    }
+
+    public Quaternion rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Euler.FromQuaternion(rotation);
+        set => rotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>The world scale, ignoring any skew that rotated parents with uneven scale would add.</summary>
+    public Vector3 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { Refresh(); return _localToWorld; }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(localToWorldMatrix, out var inverse);
+            return inverse;
+        }
+    }
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        rotation = worldRotation;
+        position = worldPosition;
+    }
+
+    /// <summary>Turns by <paramref name="degrees"/> about a world axis through a world point, moving and rotating.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        var offset = position - point;
+        position = point + Vector3.Transform(offset, turn);
+        rotation = turn * rotation;
+    }
+
+    /// <summary>Rotates by Euler angles about the local axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Euler.ToQuaternion(eulerDegrees);
+
+    public void Translate(Vector3 worldOffset) => position += worldOffset;
+
+    /// <summary>
+    /// Moves this transform under <paramref name="newParent"/> (none: to the top of the scene).
+    /// With <paramref name="worldPositionStays"/> the world pose is kept; otherwise the local pose is.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        if (newParent is not null && newParent.IsChildOf(this))
+            throw new InvalidOperationException($"{name} cannot become a child of its own descendant {newParent.name}.");
+        var world = gameObject.World;
+        if (newParent is not null && newParent.gameObject.World != world)
+            throw new InvalidOperationException($"{name} and {newParent.name} belong to different scenes or templates.");
+
+        var worldPosition = position;
+        var worldRotation = rotation;
+        var worldScale = lossyScale;
+
+        if (_parent is null) world?.RemoveRoot(gameObject);
+        DetachFromParent();
+        if (newParent is not null) SetParentInternal(newParent);
+        else world?.AddRoot(gameObject);
+
+        if (worldPositionStays)
+        {
+            rotation = worldRotation;
+            position = worldPosition;
+            var parentScale = newParent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+        }
+        MarkDirty();
+        world?.StructureChanged();
+        gameObject.RefreshActiveInHierarchy();
+    }
+
+    private static float Div(float a, float b) => b == 0f ? a : a / b;
+
+    internal void SetParentInternal(Transform newParent)
+    {
+        _parent = newParent;
+        newParent._children.Add(this);
+        MarkDirty();
+    }
+
+    internal void DetachFromParent()
+    {
+        if (_parent is null) return;
+        _parent._children.Remove(this);
+        _parent = null;
+        MarkDirty();
+    }
+
+    internal void CopyLocalPose(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkDirty();
+    }
+
+    // A dirty transform's subtree is dirty too (refreshing a child refreshes its parent first),
+    // so marking can stop at the first transform that is already dirty.
+    private void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        WorldVersion++;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.localToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}

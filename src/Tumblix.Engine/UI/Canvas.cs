@@ -1,0 +1,22 @@
+namespace Tumblix.Engine;
+
+/// <summary>
+/// The root of a user interface. Layout is in reference pixels of a 1080×1920 portrait screen;
+/// on a real screen everything is scaled by a factor between fitting the width and fitting the
+/// height (<see cref="matchWidthOrHeight"/>: 0 = width, 1 = height), blended logarithmically.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    public float matchWidthOrHeight = 0.5f;
+    public int sortingOrder;
+
+    public float ScaleFor(int screenWidth, int screenHeight)
+    {
+        float w = MathF.Log2(Math.Max(1, screenWidth) / ReferenceWidth);
+        float h = MathF.Log2(Math.Max(1, screenHeight) / ReferenceHeight);
+        return MathF.Pow(2f, w + (h - w) * matchWidthOrHeight);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Tumblix.Engine;
+
+/// <summary>Base of drawn user-interface elements. Needs a <see cref="RectTransform"/> on its object, which it adds if missing.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color color = Color.white;
+
+    /// <summary>Whether a press on this element counts as a press on the element (and not on the play surface).</summary>
+    public bool raycastTarget = true;
+
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    internal override void OnEngineAwake()
+    {
+        if (GetComponent<RectTransform>() is null) gameObject.AddComponent<RectTransform>();
+    }
+}

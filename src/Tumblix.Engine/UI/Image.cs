@@ -1,0 +1,28 @@
+namespace Tumblix.Engine;
+
+public enum ImageType { Simple, Filled }
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>
+/// A coloured rectangle, optionally showing a sprite. A filled image shows only
+/// <see cref="fillAmount"/> of itself: from the left (horizontal), the bottom (vertical), or a
+/// sector swept clockwise from the top (radial). A material with the "Gradient" shader draws a
+/// vertical blend of its "_Color0" and "_Color1" instead of <see cref="Graphic.color"/>.
+/// </summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite;
+    public ImageType type = ImageType.Simple;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    public Material? material;
+    public bool rounded;
+
+    private float _fillAmount = 1f;
+
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Tumblix.Engine;
+
+/// <summary>Base of widgets that take presses. Hit-tested over its <see cref="RectTransform"/>.</summary>
+public abstract class Selectable : Behaviour
+{
+    public bool interactable = true;
+
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    internal override void OnEngineAwake()
+    {
+        if (GetComponent<RectTransform>() is null) gameObject.AddComponent<RectTransform>();
+    }
+
+    /// <summary>Called when a press that began on this widget ends on it.</summary>
+    internal abstract void Press();
+}
