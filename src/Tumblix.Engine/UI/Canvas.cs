@@ -13,6 +13,9 @@ public sealed class Canvas : Behaviour
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
 
+    /// <summary>While a modal canvas is live, a press that hits no widget is swallowed instead of reaching the play surface (dialogs, full-screen ads).</summary>
+    public bool modal;
+
     public float ScaleFor(int screenWidth, int screenHeight)
     {
         float w = MathF.Log2(Math.Max(1, screenWidth) / ReferenceWidth);

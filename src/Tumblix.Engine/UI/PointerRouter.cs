@@ -5,7 +5,8 @@ namespace Tumblix.Engine;
 /// <summary>
 /// Routes the finger (mouse, touch or key) to the user interface. A press on an interactable
 /// widget belongs to the widget, which acts when the press ends over it; a press anywhere else
-/// goes to every live <see cref="PlaySurface"/> as a touch, and its release as the end of it.
+/// goes to every live <see cref="PlaySurface"/> as a touch, and its release as the end of it,
+/// unless a modal canvas (a dialog, a full-screen ad) is up.
 /// Widgets are hit-tested in drawing order (canvas sorting order, then hierarchy order); the
 /// last one drawn under the point wins.
 /// </summary>
@@ -35,7 +36,7 @@ public sealed class PointerRouter
     {
         if (IsDown) return;
         _pressed = HitTest(screenPoint, screenWidth, screenHeight);
-        if (_pressed is not null) return;
+        if (_pressed is not null || Canvases().Any(c => c.modal)) return;
         _surfacePressed = true;
         TouchSurfaces(true);
     }
@@ -50,6 +51,21 @@ public sealed class PointerRouter
                 Activate(widget);
             return;
         }
+        if (!_surfacePressed) return;
+        _surfacePressed = false;
+        TouchSurfaces(false);
+    }
+
+    /// <summary>Presses the play surface directly, whatever widgets there are (the finger on the board).</summary>
+    public void PressSurface()
+    {
+        if (IsDown) return;
+        _surfacePressed = true;
+        TouchSurfaces(true);
+    }
+
+    public void ReleaseSurface()
+    {
         if (!_surfacePressed) return;
         _surfacePressed = false;
         TouchSurfaces(false);
