@@ -11,19 +11,21 @@ public static class GameSounds
 {
     public const string ObjectName = "Sounds";
 
-    public static readonly IReadOnlyList<string> Names =
-        ["brick", "jump", "ball_brick", "fire_start", "fire_loop", "game_over", "game_compl"];
+    private static readonly (string Name, Func<AudioClip> Make)[] Table =
+    [
+        ("brick", SoundSynth.Brick),
+        ("jump", SoundSynth.Jump),
+        ("ball_brick", SoundSynth.BallBrick),
+        ("fire_start", SoundSynth.FireStart),
+        ("fire_loop", SoundSynth.FireLoop),
+        ("game_over", SoundSynth.GameOver),
+        ("game_compl", SoundSynth.GameCompl),
+    ];
 
-    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(() => new Dictionary<string, AudioClip>
-    {
-        ["brick"] = SoundSynth.Brick(),
-        ["jump"] = SoundSynth.Jump(),
-        ["ball_brick"] = SoundSynth.BallBrick(),
-        ["fire_start"] = SoundSynth.FireStart(),
-        ["fire_loop"] = SoundSynth.FireLoop(),
-        ["game_over"] = SoundSynth.GameOver(),
-        ["game_compl"] = SoundSynth.GameCompl(),
-    });
+    public static readonly IReadOnlyList<string> Names = Table.Select(t => t.Name).ToArray();
+
+    private static readonly Lazy<Dictionary<string, AudioClip>> Clips =
+        new(() => Table.ToDictionary(t => t.Name, t => t.Make()));
 
     public static SoundsMan Create(Transform? parent = null)
     {

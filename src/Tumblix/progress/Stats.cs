@@ -181,8 +181,8 @@ public class Stats
         var current = CultureInfo.CurrentCulture;
         var invariant = CultureInfo.InvariantCulture;
         return DateTime.TryParseExact(text, pattern, current, styles, out value)
-               || DateTime.TryParse(text, current, styles, out value)
-               || DateTime.TryParse(text, invariant, styles, out value)
-               || DateTime.TryParseExact(text, CommonPatterns, invariant, styles, out value);
+               || DateTime.TryParseExact(text, current.DateTimeFormat.GetAllDateTimePatterns(), current, styles, out value)
+               || DateTime.TryParseExact(text, CommonPatterns, invariant, styles, out value)
+               || DateTime.TryParse(text, invariant, styles, out value);
     }
 }
