@@ -22,7 +22,7 @@ public class SettingsStoreKillTests : TestWorld
     {
         var random = new Random();
         var path = Path.Combine(_folder, "settings.json");
-        for (int round = 0; round < 6; round++)
+        for (int round = 0; round < 10; round++)
         {
             int delayMs = random.Next(0, 400);
             int lastSaved = RunAndKill(path, delayMs);
