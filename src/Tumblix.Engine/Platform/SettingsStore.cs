@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -101,6 +102,7 @@ public sealed class SettingsStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
+            SyncFolder(Path.GetDirectoryName(FilePath)!);
             _dirty = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -163,6 +165,33 @@ public sealed class SettingsStore
         if (e.TryGetProperty("text", out var t)) return t.GetString() ?? "";
         throw new FormatException("a value has no int, float or text");
     }
+
+    /// <summary>
+    /// On Unix a rename is only on the disk once its folder is synced too; without this a power
+    /// cut could bring the old file back after a write had returned. Where the folder cannot be
+    /// opened, or the platform has no such step (Windows), the rename stands as it is.
+    /// </summary>
+    private static void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = open(folder, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc")]
+    private static extern int close(int fd);
 
     private static void ProbeWritable(string folder)
     {

@@ -1,0 +1,48 @@
+using Tumblix.Engine;
+
+namespace Tumblix.Fx;
+
+/// <summary>
+/// The queue of timed effects of one object. Once per frame (Update) it takes one step: effects
+/// run one after another in the order they were added, an effect marked next lets the one after
+/// it run alongside, and an effect that ends hands over to the following one in the same step.
+/// A copy of the object starts with an empty queue.
+/// </summary>
+public class EffectProc : MonoBehaviour
+{
+    [NotCopied] public List<Effect> listEffects = new();
+
+    public Effect AddEffect(Effect fx)
+    {
+        listEffects.Add(fx);
+        fx.SetTargetObj(gameObject);
+        return fx;
+    }
+
+    public bool HasEffects() => listEffects.Count > 0;
+
+    public Effect? BackEffect() => listEffects.Count > 0 ? listEffects[^1] : null;
+
+    /// <summary>Drops every effect where it stands; nothing is completed.</summary>
+    public void ClearEffects() => listEffects.Clear();
+
+    public void UpdateEffects()
+    {
+        int i = 0;
+        while (i < listEffects.Count)
+        {
+            var e = listEffects[i];
+            if (!e.isStarted) e.Start();
+            e.Update();
+            if (e.IsEnd())
+            {
+                listEffects.RemoveAt(i);
+                continue;
+            }
+            if (!e.IsNext()) break;
+            i++;
+        }
+    }
+
+    protected override void Update() => UpdateEffects();
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Tumblix.Engine;
+
+namespace Tumblix.Fx;
+
+/// <summary>
+/// Moves the target's physics body to a world point as a physics move (it meets what lies on
+/// the way), not a teleport. The target needs a <see cref="Rigidbody"/>.
+/// </summary>
+public class FxMoveRigidTo : Effect
+{
+    public bool first = true;
+    public Vector3 toPos;
+    public Vector3 fromPos;
+
+    public FxMoveRigidTo(Vector3 pos, float fxTime, bool _next) : base(fxTime, _next) => toPos = pos;
+
+    public Vector3 endPos => toPos;
+    public Vector3 startPos => fromPos;
+
+    public override void Update()
+    {
+        if (GetTargetObj() is not { } obj) return;
+        if (first)
+        {
+            first = false;
+            fromPos = obj.transform.position;
+        }
+        obj.GetComponent<Rigidbody>()?.MovePosition(fromPos + (toPos - fromPos) * GetCoeff());
+    }
+}

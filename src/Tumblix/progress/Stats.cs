@@ -1,0 +1,188 @@
+using System.Globalization;
+using Tumblix.Engine;
+
+namespace Tumblix.Progress;
+
+/// <summary>
+/// The player's progress and switches, typed over the settings store. Nothing is cached but the
+/// first-launch day: every read goes to the store and every write is followed by a save, so a
+/// kill never loses a written value. Dates are stored as text in the current culture's patterns
+/// (long date for the first-launch day, general date and time for timers).
+/// </summary>
+public class Stats
+{
+    private const string KeyLevel = "curr_level";
+    private const string KeyScores = "scores";
+    private const string KeyBestScores = "best_scores";
+    private const string KeySfxMute = "sfx_mute";
+    private const string KeyVibroMute = "vibro_mute";
+    private const string KeyCoins = "coins";
+    private const string KeyLevelFailCount = "level_fail_count";
+    private const string KeyFirstStartDay = "first_start_day";
+    private const string TimerPrefix = "timer_";
+
+    private static Stats? _instance;
+
+    /// <summary>Local wall-clock time; tests move it.</summary>
+    internal static Func<DateTime> Now = () => DateTime.Now;
+
+    private DateTime _firstStart;
+
+    private Stats() => Load();
+
+    public static Stats Instance => _instance ??= new Stats();
+
+    /// <summary>Forgets the instance and restores the real clock, so the next read starts over.</summary>
+    internal static void ResetInstance()
+    {
+        _instance = null;
+        Now = () => DateTime.Now;
+    }
+
+    private static SettingsStore Store => SettingsStore.Current;
+
+    public int level
+    {
+        get => Store.GetInt(KeyLevel, 1);
+        set => SetInt(KeyLevel, value);
+    }
+
+    public int scores
+    {
+        get => Store.GetInt(KeyScores, 0);
+        set => SetInt(KeyScores, value);
+    }
+
+    /// <summary>Only ever rises: a value not above the stored best is ignored.</summary>
+    public int bestScores
+    {
+        get => Store.GetInt(KeyBestScores, 0);
+        set
+        {
+            if (value > Store.GetInt(KeyBestScores, 0)) SetInt(KeyBestScores, value);
+        }
+    }
+
+    public bool muteSFX
+    {
+        get => Store.GetInt(KeySfxMute, 0) != 0;
+        set => SetInt(KeySfxMute, value ? 1 : 0);
+    }
+
+    public bool muteVibro
+    {
+        get => Store.GetInt(KeyVibroMute, 0) != 0;
+        set => SetInt(KeyVibroMute, value ? 1 : 0);
+    }
+
+    public int coins
+    {
+        get => Store.GetInt(KeyCoins, 0);
+        set => SetInt(KeyCoins, value);
+    }
+
+    public int levelFailCount
+    {
+        get => Store.GetInt(KeyLevelFailCount, 0);
+        set => SetInt(KeyLevelFailCount, value);
+    }
+
+    /// <summary>Writes the first-launch day on the very first launch and reads it back as midnight of that day.</summary>
+    public void Load()
+    {
+        if (!Store.HasKey(KeyFirstStartDay))
+        {
+            Store.SetString(KeyFirstStartDay, Now().ToString("D", CultureInfo.CurrentCulture));
+            Store.Save();
+        }
+        _firstStart = ReadDate(KeyFirstStartDay, "D").Date;
+    }
+
+    /// <summary>Calendar days since the first launch: 0 on that day, 1 from the next midnight on.</summary>
+    public int DaysFromStart() => (int)(Now() - _firstStart).TotalDays;
+
+    public void SetTimer(string name, int seconds)
+    {
+        Store.SetString(TimerPrefix + name, Now().AddSeconds(seconds).ToString("G", CultureInfo.CurrentCulture));
+        Store.Save();
+    }
+
+    /// <summary>Whole seconds until the timer's moment, negative once it has passed; 0 for a timer never set.</summary>
+    public int GetTimer(string name)
+    {
+        var key = TimerPrefix + name;
+        if (!Store.HasKey(key)) return 0;
+        return (int)Math.Clamp((ReadDate(key, "G") - Now()).TotalSeconds, int.MinValue, int.MaxValue);
+    }
+
+    public bool HasTimer(string name) => Store.HasKey(TimerPrefix + name) && GetTimer(name) > 0;
+
+    public int ParamIncInt(string name, int addValue)
+    {
+        int v = unchecked(Store.GetInt(name, 0) + addValue);
+        SetInt(name, v);
+        return v;
+    }
+
+    public bool HasParam(string name) => Store.HasKey(name);
+
+    public void SetParam(string name, int value) => SetInt(name, value);
+
+    public void SetParam(string name, string value)
+    {
+        Store.SetString(name, value);
+        Store.Save();
+    }
+
+    public void SetParam(string name, float value)
+    {
+        Store.SetFloat(name, value);
+        Store.Save();
+    }
+
+    public int GetParamInt(string name, int defValue) => Store.GetInt(name, defValue);
+
+    public float GetParamFloat(string name, float defValue) => Store.GetFloat(name, defValue);
+
+    public string GetParamStr(string name, string defValue) => Store.GetString(name, defValue);
+
+    private static void SetInt(string key, int value)
+    {
+        Store.SetInt(key, value);
+        Store.Save();
+    }
+
+    /// <summary>
+    /// Reads a stored date text. A locale change or a damaged store can leave a text the current
+    /// culture cannot read; then the invariant forms and a few common patterns are tried, and if
+    /// none reads it the date restarts from now, is written back and is reported once.
+    /// </summary>
+    private static DateTime ReadDate(string key, string pattern)
+    {
+        var text = Store.GetString(key, "");
+        if (TryParseDate(text, pattern, out var value)) return value;
+
+        value = Now();
+        Store.SetString(key, value.ToString(pattern, CultureInfo.CurrentCulture));
+        Store.Save();
+        Log.Warning($"[Tumblix] Stats: \"{key}\" holds \"{text}\", which is not a readable date; it restarts from now.");
+        return value;
+    }
+
+    private static readonly string[] CommonPatterns =
+    [
+        "o", "D", "G", "yyyy-MM-dd", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-ddTHH:mm:ss",
+        "dd.MM.yyyy", "dd.MM.yyyy HH:mm:ss", "dd/MM/yyyy", "dd/MM/yyyy HH:mm:ss", "yyyy/MM/dd", "yyyy/MM/dd HH:mm:ss",
+    ];
+
+    private static bool TryParseDate(string text, string pattern, out DateTime value)
+    {
+        const DateTimeStyles styles = DateTimeStyles.AllowWhiteSpaces;
+        var current = CultureInfo.CurrentCulture;
+        var invariant = CultureInfo.InvariantCulture;
+        return DateTime.TryParseExact(text, pattern, current, styles, out value)
+               || DateTime.TryParseExact(text, current.DateTimeFormat.GetAllDateTimePatterns(), current, styles, out value)
+               || DateTime.TryParseExact(text, CommonPatterns, invariant, styles, out value)
+               || DateTime.TryParse(text, invariant, styles, out value);
+    }
+}
