@@ -46,9 +46,10 @@ internal static class Cloner
                 ComponentCopier.For(source.GetType())(source, copy, context);
                 copy.OnCloned();
             }
-            if (pose is { } p) copyRoot.transform.SetPositionAndRotation(p.Position, p.Rotation);
-            Adopt(copyRoot, world, parent);
-            return (T)map[original];
+            // Taken before the copy comes to life: an Awake that instantiates reuses the map.
+            var result = (T)map[original];
+            Adopt(copyRoot, world, parent, pose);
+            return result;
         }
         finally
         {
@@ -85,11 +86,12 @@ internal static class Cloner
         return copy;
     }
 
-    private static void Adopt(GameObject root, World world, Transform? parent)
+    private static void Adopt(GameObject root, World world, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         SetWorld(root, world);
         if (parent is not null) root.transform.SetParentInternal(parent);
         else world.AddRoot(root);
+        if (pose is { } p) root.transform.SetPositionAndRotation(p.Position, p.Rotation);
         world.StructureChanged();
         root.RefreshActiveInHierarchy();
     }
@@ -168,7 +170,8 @@ internal static class ComponentCopier
         }
     }
 
-    private static readonly HashSet<Type> EngineBases = [typeof(EngineObject), typeof(Component), typeof(MonoBehaviour)];
+    // Their fields are the engine's bookkeeping; Behaviour's on/off switch is copied like any field.
+    private static readonly HashSet<Type> EngineBases = [typeof(EngineObject), typeof(Component)];
 
     private static Action<Component, Component, CloneContext> Build(Type type)
     {
