@@ -63,6 +63,8 @@ public sealed class Coroutine
                 Stop();
                 return;
             }
+            // The step may have stopped its own routine (deactivating its object, say).
+            if (IsFinished) return;
             if (!more)
             {
                 _stack.RemoveAt(_stack.Count - 1);
