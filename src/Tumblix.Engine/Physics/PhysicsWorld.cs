@@ -8,7 +8,8 @@ namespace Tumblix.Engine;
 ///      MovePosition (kinematic, or any body that was given one), with constraints applied;
 ///   2. the motion in sub-steps no longer than half the body's thinnest collider, so a fast
 ///      sphere cannot pass through a thin surface; after each sub-step its colliders are
-///      tested against every other live collider;
+///      tested against every other live collider, and a moving body's next sub-step follows
+///      its velocity as the contacts so far have left it;
 ///   3. a touching pair is a trigger contact when either side is a trigger, otherwise solid; a
 ///      solid contact pushes a dynamic body out and cancels its velocity into the surface.
 /// Only pairs with a body on at least one side are tested. After all bodies moved, each pair that
@@ -80,6 +81,7 @@ public sealed class PhysicsWorld
 
         var start = body.transform.position;
         Vector3 motion;
+        bool byVelocity = false;
         if (body.PendingMove is { } target)
         {
             motion = body.ApplyConstraints(target - start);
@@ -96,6 +98,7 @@ public sealed class PhysicsWorld
             v = body.ApplyConstraints(v);
             body.velocity = v;
             motion = v * dt;
+            byVelocity = true;
         }
 
         var w = body.ApplyRotationConstraints(body.angularVelocity);
@@ -111,8 +114,11 @@ public sealed class PhysicsWorld
         float distance = motion.Length();
         int subSteps = distance <= 0f || float.IsInfinity(step) ? 1 : Math.Clamp((int)MathF.Ceiling(distance / step), 1, MaxSubSteps);
         var part = motion / subSteps;
+        float subDt = dt / subSteps;
         for (int s = 0; s < subSteps; s++)
         {
+            // A contact in an earlier sub-step cancels the velocity into its surface, and so the rest of the motion into it.
+            if (byVelocity) part = body.velocity * subDt;
             if (part != Vector3.Zero) body.transform.position += part;
             ResolveContacts(body);
         }
@@ -167,6 +173,7 @@ public sealed class PhysicsWorld
     {
         bool trigger = a.isTrigger || b.isTrigger;
         bool push = !trigger && !body.isKinematic;
+        var velocity = body.velocity; // the speed of the impact, before the push cancels part of it
         bool touched = false;
         Vector3 normal = default, point = default;
 
@@ -197,7 +204,7 @@ public sealed class PhysicsWorld
         if (_touching.Add(key) && !_touchingBefore.Contains(key))
         {
             var otherBody = b.attachedRigidbody;
-            var relative = body.velocity - (otherBody?.velocity ?? Vector3.Zero);
+            var relative = velocity - (otherBody?.velocity ?? Vector3.Zero);
             _events.Add(new ContactEvent(a, b, trigger, point, normal, relative));
         }
     }
