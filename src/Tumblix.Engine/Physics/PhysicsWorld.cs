@@ -25,7 +25,10 @@ public sealed class PhysicsWorld
     private const int MaxSubSteps = 64;
 
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
+    // By shape, so that a collider is only tested against the shapes it has a test with.
+    private readonly List<Collider> _spheres = new();
+    private readonly List<Collider> _boxes = new();
+    private readonly List<Collider> _meshes = new();
     private readonly List<Rigidbody> _bodies = new();
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
@@ -35,23 +38,32 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world) => _world = world;
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _spheres.Count + _boxes.Count + _meshes.Count;
+
+    private List<Collider> ListOf(Collider c) => c switch
+    {
+        SphereCollider => _spheres,
+        BoxCollider => _boxes,
+        _ => _meshes,
+    };
 
     internal void AddCollider(Collider c)
     {
         if (c.PhysicsIndex >= 0) return;
-        c.PhysicsIndex = _colliders.Count;
-        _colliders.Add(c);
+        var list = ListOf(c);
+        c.PhysicsIndex = list.Count;
+        list.Add(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
         int i = c.PhysicsIndex;
         if (i < 0) return;
-        var last = _colliders[^1];
-        _colliders[i] = last;
+        var list = ListOf(c);
+        var last = list[^1];
+        list[i] = last;
         last.PhysicsIndex = i;
-        _colliders.RemoveAt(_colliders.Count - 1);
+        list.RemoveAt(list.Count - 1);
         c.PhysicsIndex = -1;
     }
 
@@ -157,15 +169,25 @@ public sealed class PhysicsWorld
         {
             var a = own[i];
             if (!a.Live) continue;
-            for (int j = 0; j < _colliders.Count; j++)
-            {
-                var b = _colliders[j];
-                if (b == a || !b.Live || b.attachedRigidbody == body) continue;
-                var boundsA = a.bounds;
-                boundsA.Expand(ContactSkin * 2f);
-                if (!boundsA.Intersects(b.bounds)) continue;
-                TestPair(body, a, b);
-            }
+            ResolveAgainst(body, a, _spheres);
+            if (a is MeshCollider) continue;
+            ResolveAgainst(body, a, _boxes);
+            if (a is SphereCollider) ResolveAgainst(body, a, _meshes);
+        }
+    }
+
+    private void ResolveAgainst(Rigidbody body, Collider a, List<Collider> others)
+    {
+        var boundsA = a.bounds;
+        boundsA.Expand(ContactSkin * 2f);
+        for (int j = 0; j < others.Count; j++)
+        {
+            var b = others[j];
+            if (b == a || !b.Live || !boundsA.Intersects(b.bounds) || b.attachedRigidbody == body) continue;
+            TestPair(body, a, b);
+            // A push moves the body, and its bounds with it.
+            boundsA = a.bounds;
+            boundsA.Expand(ContactSkin * 2f);
         }
     }
 
