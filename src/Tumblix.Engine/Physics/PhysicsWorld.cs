@@ -69,10 +69,17 @@ public sealed class PhysicsWorld
 
     internal void AddBody(Rigidbody b)
     {
-        if (!_bodies.Contains(b)) _bodies.Add(b);
+        if (b.InPhysics) return;
+        b.InPhysics = true;
+        _bodies.Add(b);
     }
 
-    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
+    internal void RemoveBody(Rigidbody b)
+    {
+        if (!b.InPhysics) return;
+        b.InPhysics = false;
+        _bodies.Remove(b);
+    }
 
     internal void Step(float dt)
     {

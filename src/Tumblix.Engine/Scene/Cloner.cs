@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
@@ -43,7 +44,7 @@ internal static class Cloner
             var context = new CloneContext(map);
             foreach (var (source, copy) in pairs)
             {
-                ComponentCopier.For(source.GetType())(source, copy, context);
+                ComponentCopier.For(source.GetType()).CopyFields(source, copy, context);
                 copy.OnCloned();
             }
             // Taken before the copy comes to life: an Awake that instantiates reuses the map.
@@ -76,7 +77,7 @@ internal static class Cloner
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var fresh = ComponentCopier.Create(c.GetType());
+            var fresh = ComponentCopier.For(c.GetType()).Create();
             copy.AttachDormant(fresh);
             map[c] = fresh;
             pairs.Add((c, fresh));
@@ -140,34 +141,18 @@ internal interface ICopiedField
 /// <summary>Per class, a constructor and a field copier compiled once, so that copying costs no reflection.</summary>
 internal static class ComponentCopier
 {
-    private static readonly Dictionary<Type, Func<Component>> Factories = new();
-    private static readonly Dictionary<Type, Action<Component, Component, CloneContext>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Copier> Copiers = new();
 
-    public static Component Create(Type type)
-    {
-        Func<Component>? factory;
-        lock (Factories)
-        {
-            if (!Factories.TryGetValue(type, out factory))
-            {
-                if (type.GetConstructor(Type.EmptyTypes) is null)
-                    throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
-                factory = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
-                Factories[type] = factory;
-            }
-        }
-        return factory();
-    }
+    public sealed record Copier(Func<Component> Create, Action<Component, Component, CloneContext> CopyFields);
 
-    public static Action<Component, Component, CloneContext> For(Type type)
+    public static Copier For(Type type) =>
+        Copiers.TryGetValue(type, out var copier) ? copier : Copiers.GetOrAdd(type, static t => new Copier(BuildFactory(t), Build(t)));
+
+    private static Func<Component> BuildFactory(Type type)
     {
-        lock (Copiers)
-        {
-            if (Copiers.TryGetValue(type, out var copier)) return copier;
-            copier = Build(type);
-            Copiers[type] = copier;
-            return copier;
-        }
+        if (type.GetConstructor(Type.EmptyTypes) is null)
+            throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
+        return Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
     }
 
     // Their fields are the engine's bookkeeping; Behaviour's on/off switch is copied like any field.
