@@ -14,6 +14,7 @@ public static class TowerScene
     public const int SegmentsPerRing = 10;
     public const float RingSpacing = 1f;
     public const float BallSpeed = 6f;
+    public const float RingTurnDegrees = 2f * 180f / MathF.PI;
 
     /// <summary>A ring template: a root with <see cref="SegmentsPerRing"/> segment children turned evenly around it.</summary>
     public static GameObject CreateRingTemplate(Mesh segmentMesh, Material material)
@@ -47,6 +48,7 @@ public static class TowerScene
         {
             var ring = EngineObject.Instantiate(template, tower.transform);
             ring.transform.localPosition = new Vector3(0f, -r * RingSpacing, 0f);
+            ring.transform.localRotation = Euler.ToQuaternion(0f, RingTurnDegrees * r, 0f);
         }
 
         var camera = new GameObject("camera");
