@@ -58,4 +58,21 @@ public class GameRandomTests : TestWorld
         GameRandom.InitState(43);
         Assert.NotEqual(first, Draws());
     }
+
+    [Fact]
+    public void Particle_effects_leave_the_shared_sequence_alone()
+    {
+        GameRandom.InitState(7);
+        int[] expected = [GameRandom.Range(0, 1000), GameRandom.Range(0, 1000), GameRandom.Range(0, 1000)];
+
+        GameRandom.InitState(7);
+        var dust = new GameObject("dust").AddComponent<ParticleSystem>();
+        dust.emissionRate = 200f;
+        dust.Play();
+        Host.Step(30);
+        Assert.True(dust.particleCount > dust.burstCount);
+
+        int[] after = [GameRandom.Range(0, 1000), GameRandom.Range(0, 1000), GameRandom.Range(0, 1000)];
+        Assert.Equal(expected, after);
+    }
 }
