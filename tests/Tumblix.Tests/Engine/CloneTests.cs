@@ -104,6 +104,7 @@ public class CloneTests : TestWorld
     {
         var source = new GameObject("source");
         var counter = source.AddComponent<Counter>();
+        source.AddComponent<LifecycleProbe>();
         var renderer = source.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = new Material("base");
         source.AddComponent<SphereCollider>();
@@ -111,9 +112,12 @@ public class CloneTests : TestWorld
         Host.Step(3);
         var own = renderer.material;
 
-        var copy = EngineObject.Instantiate(source);
+        var copy = EngineObject.Instantiate(source, new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        copy.name = "copy";
         var copiedRenderer = copy.GetComponent<MeshRenderer>()!;
         Host.Step();
+
+        Assert.Equal(["Start", "Update", "LateUpdate"], LifecycleProbe.Of("copy"));
 
         Assert.Equal(4, counter.Updates);
         Assert.Equal(4, copy.GetComponent<Counter>()!.Updates); // copied value, then its own Start and Update
