@@ -11,8 +11,17 @@ public sealed class BoxCollider : Collider
 
     public Vector3 WorldHalfExtents => Vector3.Abs(size * transform.lossyScale) * 0.5f;
 
-    private protected override Bounds ComputeWorldBounds() =>
-        new Bounds(center, size).Transformed(transform.localToWorldMatrix);
+    [NotCopied] private Vector3 _boundsCenter;
+    [NotCopied] private Vector3 _boundsSize;
+
+    private protected override Bounds ComputeWorldBounds()
+    {
+        _boundsCenter = center;
+        _boundsSize = size;
+        return new Bounds(center, size).Transformed(transform.localToWorldMatrix);
+    }
+
+    private protected override bool ShapeChanged() => size != _boundsSize || center != _boundsCenter;
 
     internal override float Thickness
     {

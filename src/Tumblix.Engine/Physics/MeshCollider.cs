@@ -14,17 +14,19 @@ public sealed class MeshCollider : Collider
     [NotCopied] private int _cachedTransformVersion = -1;
     [NotCopied] private int _cachedMeshVersion = -1;
     [NotCopied] private Mesh? _cachedMesh;
+    [NotCopied] private Mesh? _boundsMesh;
     [NotCopied] private int _boundsMeshVersion = -1;
 
     private protected override Bounds ComputeWorldBounds()
     {
+        _boundsMesh = sharedMesh;
         _boundsMeshVersion = sharedMesh?.Version ?? -1;
         return sharedMesh is null
             ? new Bounds(transform.position, Vector3.Zero)
             : sharedMesh.bounds.Transformed(transform.localToWorldMatrix);
     }
 
-    private protected override bool ShapeChanged() => (sharedMesh?.Version ?? -1) != _boundsMeshVersion;
+    private protected override bool ShapeChanged() => sharedMesh != _boundsMesh || (sharedMesh?.Version ?? -1) != _boundsMeshVersion;
 
     internal override float Thickness => float.PositiveInfinity;
 

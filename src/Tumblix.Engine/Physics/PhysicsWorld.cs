@@ -8,7 +8,8 @@ namespace Tumblix.Engine;
 ///      MovePosition (kinematic, or any body that was given one), with constraints applied;
 ///   2. the motion in sub-steps no longer than half the body's thinnest collider, so a fast
 ///      sphere cannot pass through a thin surface; after each sub-step its colliders are
-///      tested against every other live collider;
+///      tested against every other live collider, and a moving body's next sub-step follows
+///      its velocity as the contacts so far have left it;
 ///   3. a touching pair is a trigger contact when either side is a trigger, otherwise solid; a
 ///      solid contact pushes a dynamic body out and cancels its velocity into the surface.
 /// Only pairs with a body on at least one side are tested. After all bodies moved, each pair that
@@ -24,7 +25,10 @@ public sealed class PhysicsWorld
     private const int MaxSubSteps = 64;
 
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
+    // By shape, so that a collider is only tested against the shapes it has a test with.
+    private readonly List<Collider> _spheres = new();
+    private readonly List<Collider> _boxes = new();
+    private readonly List<Collider> _meshes = new();
     private readonly List<Rigidbody> _bodies = new();
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
@@ -34,32 +38,48 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world) => _world = world;
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _spheres.Count + _boxes.Count + _meshes.Count;
+
+    private List<Collider> ListOf(Collider c) => c switch
+    {
+        SphereCollider => _spheres,
+        BoxCollider => _boxes,
+        _ => _meshes,
+    };
 
     internal void AddCollider(Collider c)
     {
         if (c.PhysicsIndex >= 0) return;
-        c.PhysicsIndex = _colliders.Count;
-        _colliders.Add(c);
+        var list = ListOf(c);
+        c.PhysicsIndex = list.Count;
+        list.Add(c);
     }
 
     internal void RemoveCollider(Collider c)
     {
         int i = c.PhysicsIndex;
         if (i < 0) return;
-        var last = _colliders[^1];
-        _colliders[i] = last;
+        var list = ListOf(c);
+        var last = list[^1];
+        list[i] = last;
         last.PhysicsIndex = i;
-        _colliders.RemoveAt(_colliders.Count - 1);
+        list.RemoveAt(list.Count - 1);
         c.PhysicsIndex = -1;
     }
 
     internal void AddBody(Rigidbody b)
     {
-        if (!_bodies.Contains(b)) _bodies.Add(b);
+        if (b.InPhysics) return;
+        b.InPhysics = true;
+        _bodies.Add(b);
     }
 
-    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
+    internal void RemoveBody(Rigidbody b)
+    {
+        if (!b.InPhysics) return;
+        b.InPhysics = false;
+        _bodies.Remove(b);
+    }
 
     internal void Step(float dt)
     {
@@ -80,6 +100,7 @@ public sealed class PhysicsWorld
 
         var start = body.transform.position;
         Vector3 motion;
+        bool byVelocity = false;
         if (body.PendingMove is { } target)
         {
             motion = body.ApplyConstraints(target - start);
@@ -96,6 +117,7 @@ public sealed class PhysicsWorld
             v = body.ApplyConstraints(v);
             body.velocity = v;
             motion = v * dt;
+            byVelocity = true;
         }
 
         var w = body.ApplyRotationConstraints(body.angularVelocity);
@@ -111,8 +133,11 @@ public sealed class PhysicsWorld
         float distance = motion.Length();
         int subSteps = distance <= 0f || float.IsInfinity(step) ? 1 : Math.Clamp((int)MathF.Ceiling(distance / step), 1, MaxSubSteps);
         var part = motion / subSteps;
+        float subDt = dt / subSteps;
         for (int s = 0; s < subSteps; s++)
         {
+            // A contact in an earlier sub-step cancels the velocity into its surface, and so the rest of the motion into it.
+            if (byVelocity) part = body.velocity * subDt;
             if (part != Vector3.Zero) body.transform.position += part;
             ResolveContacts(body);
         }
@@ -151,15 +176,25 @@ public sealed class PhysicsWorld
         {
             var a = own[i];
             if (!a.Live) continue;
-            for (int j = 0; j < _colliders.Count; j++)
-            {
-                var b = _colliders[j];
-                if (b == a || !b.Live || b.attachedRigidbody == body) continue;
-                var boundsA = a.bounds;
-                boundsA.Expand(ContactSkin * 2f);
-                if (!boundsA.Intersects(b.bounds)) continue;
-                TestPair(body, a, b);
-            }
+            ResolveAgainst(body, a, _spheres);
+            if (a is MeshCollider) continue;
+            ResolveAgainst(body, a, _boxes);
+            if (a is SphereCollider) ResolveAgainst(body, a, _meshes);
+        }
+    }
+
+    private void ResolveAgainst(Rigidbody body, Collider a, List<Collider> others)
+    {
+        var boundsA = a.bounds;
+        boundsA.Expand(ContactSkin * 2f);
+        for (int j = 0; j < others.Count; j++)
+        {
+            var b = others[j];
+            if (b == a || !b.Live || !boundsA.Intersects(b.bounds) || b.attachedRigidbody == body) continue;
+            TestPair(body, a, b);
+            // A push moves the body, and its bounds with it.
+            boundsA = a.bounds;
+            boundsA.Expand(ContactSkin * 2f);
         }
     }
 
@@ -167,6 +202,7 @@ public sealed class PhysicsWorld
     {
         bool trigger = a.isTrigger || b.isTrigger;
         bool push = !trigger && !body.isKinematic;
+        var velocity = body.velocity; // the speed of the impact, before the push cancels part of it
         bool touched = false;
         Vector3 normal = default, point = default;
 
@@ -197,7 +233,7 @@ public sealed class PhysicsWorld
         if (_touching.Add(key) && !_touchingBefore.Contains(key))
         {
             var otherBody = b.attachedRigidbody;
-            var relative = body.velocity - (otherBody?.velocity ?? Vector3.Zero);
+            var relative = velocity - (otherBody?.velocity ?? Vector3.Zero);
             _events.Add(new ContactEvent(a, b, trigger, point, normal, relative));
         }
     }

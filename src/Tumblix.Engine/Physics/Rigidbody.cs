@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Vector3? PendingMove;
     [NotCopied] internal readonly List<Collider> Colliders = new(2);
     [NotCopied] internal int CollidersVersion = -1;
+    [NotCopied] internal bool InPhysics;
 
     public Vector3 position
     {

@@ -12,9 +12,17 @@ public sealed class SphereCollider : Collider
     /// <summary>The radius in world units: scaled by the largest axis of the object's scale.</summary>
     public float WorldRadius => radius * MaxAbs(transform.lossyScale);
 
-    private protected override Bounds ComputeWorldBounds() => new(WorldCenter, new Vector3(WorldRadius * 2f));
+    [NotCopied] private Vector3 _boundsCenter;
+    [NotCopied] private float _boundsRadius;
 
-    private protected override bool ShapeChanged() => false;
+    private protected override Bounds ComputeWorldBounds()
+    {
+        _boundsCenter = center;
+        _boundsRadius = radius;
+        return new(WorldCenter, new Vector3(WorldRadius * 2f));
+    }
+
+    private protected override bool ShapeChanged() => radius != _boundsRadius || center != _boundsCenter;
 
     internal override float Thickness => WorldRadius * 2f;
 }

@@ -22,6 +22,10 @@ public sealed class ParticleSystem : Behaviour, IFrameSimulated
     public int maxParticles = 256;
     public bool playOnAwake;
 
+    // Effects draw from their own generator: how many particles a frame emits must not change
+    // the game's seeded sequence (the same seed builds the same towers).
+    private static readonly System.Random Spread = new(0x5EED);
+
     [NotCopied] private Particle[] _particles = [];
     [NotCopied] private int _count;
     [NotCopied] private float _emitDebt;
@@ -63,11 +67,11 @@ public sealed class ParticleSystem : Behaviour, IFrameSimulated
             _particles[_count++] = new Particle
             {
                 position = origin,
-                velocity = dir * startSpeed * GameRandom.Range(0.5f, 1f),
-                size = startSize * GameRandom.Range(0.7f, 1.3f),
+                velocity = dir * startSpeed * Draw(0.5f, 1f),
+                size = startSize * Draw(0.7f, 1.3f),
                 color = startColor,
                 age = 0f,
-                lifetime = startLifetime * GameRandom.Range(0.7f, 1f),
+                lifetime = startLifetime * Draw(0.7f, 1f),
             };
         }
     }
@@ -76,7 +80,7 @@ public sealed class ParticleSystem : Behaviour, IFrameSimulated
     {
         for (int attempt = 0; attempt < 8; attempt++)
         {
-            var v = new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f));
+            var v = new Vector3(Draw(-1f, 1f), Draw(-1f, 1f), Draw(-1f, 1f));
             float len = v.Length();
             if (len < 1e-3f || len > 1f) continue;
             v /= len;
@@ -84,6 +88,8 @@ public sealed class ParticleSystem : Behaviour, IFrameSimulated
         }
         return up;
     }
+
+    private static float Draw(float min, float max) => min + (max - min) * (float)Spread.NextDouble();
 
     void IFrameSimulated.Simulate(float dt)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
@@ -43,12 +44,13 @@ internal static class Cloner
             var context = new CloneContext(map);
             foreach (var (source, copy) in pairs)
             {
-                ComponentCopier.For(source.GetType())(source, copy, context);
+                ComponentCopier.For(source.GetType()).CopyFields(source, copy, context);
                 copy.OnCloned();
             }
-            if (pose is { } p) copyRoot.transform.SetPositionAndRotation(p.Position, p.Rotation);
-            Adopt(copyRoot, world, parent);
-            return (T)map[original];
+            // Taken before the copy comes to life: an Awake that instantiates reuses the map.
+            var result = (T)map[original];
+            Adopt(copyRoot, world, parent, pose);
+            return result;
         }
         finally
         {
@@ -75,7 +77,7 @@ internal static class Cloner
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var fresh = ComponentCopier.Create(c.GetType());
+            var fresh = ComponentCopier.For(c.GetType()).Create();
             copy.AttachDormant(fresh);
             map[c] = fresh;
             pairs.Add((c, fresh));
@@ -85,11 +87,12 @@ internal static class Cloner
         return copy;
     }
 
-    private static void Adopt(GameObject root, World world, Transform? parent)
+    private static void Adopt(GameObject root, World world, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         SetWorld(root, world);
         if (parent is not null) root.transform.SetParentInternal(parent);
         else world.AddRoot(root);
+        if (pose is { } p) root.transform.SetPositionAndRotation(p.Position, p.Rotation);
         world.StructureChanged();
         root.RefreshActiveInHierarchy();
     }
@@ -138,37 +141,22 @@ internal interface ICopiedField
 /// <summary>Per class, a constructor and a field copier compiled once, so that copying costs no reflection.</summary>
 internal static class ComponentCopier
 {
-    private static readonly Dictionary<Type, Func<Component>> Factories = new();
-    private static readonly Dictionary<Type, Action<Component, Component, CloneContext>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Copier> Copiers = new();
 
-    public static Component Create(Type type)
+    public sealed record Copier(Func<Component> Create, Action<Component, Component, CloneContext> CopyFields);
+
+    public static Copier For(Type type) =>
+        Copiers.TryGetValue(type, out var copier) ? copier : Copiers.GetOrAdd(type, static t => new Copier(BuildFactory(t), Build(t)));
+
+    private static Func<Component> BuildFactory(Type type)
     {
-        Func<Component>? factory;
-        lock (Factories)
-        {
-            if (!Factories.TryGetValue(type, out factory))
-            {
-                if (type.GetConstructor(Type.EmptyTypes) is null)
-                    throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
-                factory = Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
-                Factories[type] = factory;
-            }
-        }
-        return factory();
+        if (type.GetConstructor(Type.EmptyTypes) is null)
+            throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
+        return Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
     }
 
-    public static Action<Component, Component, CloneContext> For(Type type)
-    {
-        lock (Copiers)
-        {
-            if (Copiers.TryGetValue(type, out var copier)) return copier;
-            copier = Build(type);
-            Copiers[type] = copier;
-            return copier;
-        }
-    }
-
-    private static readonly HashSet<Type> EngineBases = [typeof(EngineObject), typeof(Component), typeof(MonoBehaviour)];
+    // Their fields are the engine's bookkeeping; Behaviour's on/off switch is copied like any field.
+    private static readonly HashSet<Type> EngineBases = [typeof(EngineObject), typeof(Component)];
 
     private static Action<Component, Component, CloneContext> Build(Type type)
     {

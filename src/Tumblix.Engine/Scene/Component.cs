@@ -35,7 +35,7 @@ public abstract class Component : EngineObject
         if (!Awoken)
         {
             Awoken = true;
-            SafeCall(OnEngineAwake);
+            SafeCall(Callback.Awake);
             if (IsDestroyed || !gameObject.activeInHierarchy) return;
         }
         if (EnabledSelf) SetLive(true);
@@ -52,14 +52,14 @@ public abstract class Component : EngineObject
     {
         if (Live == live) return;
         Live = live;
-        SafeCall(live ? OnEngineEnable : OnEngineDisable);
+        SafeCall(live ? Callback.Enable : Callback.Disable);
     }
 
     internal void DestroyFromObject()
     {
         if (IsDestroyed) return;
         SetLive(false);
-        if (Awoken) SafeCall(OnEngineDestroy);
+        if (Awoken) SafeCall(Callback.Destroy);
         IsDestroyed = true;
     }
 
@@ -71,9 +71,21 @@ public abstract class Component : EngineObject
         gameObject.RemoveComponent(this);
     }
 
-    private protected void SafeCall(Action call)
+    private enum Callback { Awake, Enable, Disable, Destroy }
+
+    // Named rather than passed as a delegate: a delegate per call would allocate each time objects come and go.
+    private void SafeCall(Callback callback)
     {
-        try { call(); }
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: OnEngineAwake(); break;
+                case Callback.Enable: OnEngineEnable(); break;
+                case Callback.Disable: OnEngineDisable(); break;
+                default: OnEngineDestroy(); break;
+            }
+        }
         catch (Exception ex) { World.ReportException(this, ex); }
     }
 

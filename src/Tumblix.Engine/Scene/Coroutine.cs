@@ -63,7 +63,7 @@ public sealed class Coroutine
                 Stop();
                 return;
             }
-            // The step itself may have stopped the routine, by switching off or destroying its object.
+            // The step may have stopped its own routine (deactivating its object, say).
             if (IsFinished) return;
             if (!more)
             {

@@ -75,13 +75,11 @@ public abstract class MonoBehaviour : Behaviour
             co.Stop();
             return co;
         }
+        // Owned before its first step, so a step that deactivates the object stops it too.
+        (_coroutines ??= new List<Coroutine>()).Add(co);
         co.Step(world.Clock);
-        if (!co.IsFinished && (IsDestroyed || !gameObject.activeInHierarchy)) co.Stop();
-        if (!co.IsFinished)
-        {
-            (_coroutines ??= new List<Coroutine>()).Add(co);
-            world.AddCoroutine(co);
-        }
+        if (co.IsFinished) _coroutines.Remove(co);
+        else world.AddCoroutine(co);
         return co;
     }
 

@@ -164,9 +164,10 @@ public sealed class World
         }
         _delayedCalls.RemoveRange(kept, _delayedCalls.Count - kept);
         _dueCalls.Sort(static (a, b) => a.Due.CompareTo(b.Due) is var c && c != 0 ? c : a.Order.CompareTo(b.Order));
-        foreach (var call in _dueCalls)
+        for (int i = 0; i < _dueCalls.Count; i++)
         {
-            if (call.Owner.IsDestroyed) continue;
+            var call = _dueCalls[i];
+            if (call.Cancelled || call.Owner.IsDestroyed) continue;
             try { call.Action(); }
             catch (Exception ex) { ReportException(call.Owner, ex); }
         }
@@ -233,8 +234,16 @@ public sealed class World
     internal void AddDelayedCall(MonoBehaviour owner, Action action, float delay) =>
         _delayedCalls.Add(new DelayedCall(owner, action, Clock.GameTime + Math.Max(0f, delay), _callOrder++));
 
-    internal void CancelDelayedCalls(MonoBehaviour owner, Action? action) =>
+    internal void CancelDelayedCalls(MonoBehaviour owner, Action? action)
+    {
         _delayedCalls.RemoveAll(c => c.Owner == owner && (action is null || c.Action == action));
+        // Calls already taken out as due this frame are still pending to the game.
+        for (int i = 0; i < _dueCalls.Count; i++)
+        {
+            var c = _dueCalls[i];
+            if (c.Owner == owner && (action is null || c.Action == action)) _dueCalls[i] = c with { Cancelled = true };
+        }
+    }
 
     internal bool HasDelayedCalls(MonoBehaviour owner) => _delayedCalls.Exists(c => c.Owner == owner);
 
@@ -317,7 +326,7 @@ public sealed class World
         catch { return "?"; }
     }
 
-    private readonly record struct DelayedCall(MonoBehaviour Owner, Action Action, double Due, int Order);
+    private readonly record struct DelayedCall(MonoBehaviour Owner, Action Action, double Due, int Order, bool Cancelled = false);
 
     private readonly record struct PendingDestroy(EngineObject Target, double Due);
 }

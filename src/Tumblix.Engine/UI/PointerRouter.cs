@@ -8,7 +8,7 @@ namespace Tumblix.Engine;
 /// goes to every live <see cref="PlaySurface"/> as a touch, and its release as the end of it,
 /// unless a modal canvas (a dialog, a full-screen ad) is up.
 /// Widgets are hit-tested in drawing order (canvas sorting order, then hierarchy order); the
-/// last one drawn under the point wins.
+/// last one drawn under the point wins, and a modal canvas hides the widgets drawn before it.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -24,11 +24,14 @@ public sealed class PointerRouter
     {
         Selectable? hit = null;
         foreach (var canvas in Canvases())
+        {
+            if (canvas.modal) hit = null;
             foreach (var s in canvas.GetComponentsInChildren<Selectable>())
             {
                 if (!s.Live || !s.interactable) continue;
                 if (s.rectTransform.GetScreenRect(screenWidth, screenHeight).Contains(screenPoint.X, screenPoint.Y)) hit = s;
             }
+        }
         return hit;
     }
 

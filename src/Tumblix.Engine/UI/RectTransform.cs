@@ -28,6 +28,8 @@ public sealed class RectTransform : Component
     /// <summary>The element's rectangle in reference pixels of its canvas, origin bottom left, y up.</summary>
     public Rect GetCanvasRect(int screenWidth, int screenHeight)
     {
+        // A canvas object gets a RectTransform as soon as a graphic sits on it; its area stays the screen's.
+        if (GetComponent<Canvas>() is { } own) return CanvasArea(own, screenWidth, screenHeight);
         var parentRect = ParentRect(screenWidth, screenHeight);
         var pMin = new Vector2(parentRect.x, parentRect.y);
         var pSize = new Vector2(parentRect.width, parentRect.height);
@@ -55,12 +57,14 @@ public sealed class RectTransform : Component
         {
             if (t.gameObject.GetComponent<RectTransform>() is { } parentRect)
                 return parentRect.GetCanvasRect(screenWidth, screenHeight);
-            if (t.gameObject.GetComponent<Canvas>() is { } canvas)
-            {
-                float k = canvas.ScaleFor(screenWidth, screenHeight);
-                return new Rect(0, 0, screenWidth / k, screenHeight / k);
-            }
+            if (t.gameObject.GetComponent<Canvas>() is { } canvas) return CanvasArea(canvas, screenWidth, screenHeight);
         }
         return new Rect(0, 0, screenWidth, screenHeight);
+    }
+
+    private static Rect CanvasArea(Canvas canvas, int screenWidth, int screenHeight)
+    {
+        float k = canvas.ScaleFor(screenWidth, screenHeight);
+        return new Rect(0, 0, screenWidth / k, screenHeight / k);
     }
 }

@@ -1,0 +1,324 @@
+using System.Numerics;
+using Tumblix.Engine;
+
+namespace Tumblix.Tests.Engine;
+
+public class PhysicsTests : TestWorld
+{
+    public PhysicsTests() => LifecycleProbe.Clear();
+
+    private static GameObject Ball(string name, Vector3 position, float radius, Vector3 velocity, bool gravity = false, bool kinematic = false)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<SphereCollider>().radius = radius;
+        var body = go.AddComponent<Rigidbody>();
+        body.velocity = velocity;
+        body.useGravity = gravity;
+        body.isKinematic = kinematic;
+        go.AddComponent<LifecycleProbe>();
+        return go;
+    }
+
+    private static GameObject Box(string name, Vector3 position, Vector3 size, bool trigger)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = trigger;
+        go.AddComponent<LifecycleProbe>();
+        return go;
+    }
+
+    private static int Count(string objectName, string entry) => LifecycleProbe.Of(objectName).Count(e => e == entry);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_reports_on_both_sides_and_a_solid_contact_also_stops_the_body(bool trigger)
+    {
+        var ball = Ball("ball", new Vector3(0f, 1f, 0f), 0.1f, new Vector3(1f, -3f, 0f));
+        Box("slab", Vector3.Zero, new Vector3(10f, 0.2f, 10f), trigger);
+
+        Host.Step(60);
+
+        var body = ball.GetComponent<Rigidbody>()!;
+        string kind = trigger ? "OnTriggerEnter" : "OnCollisionEnter";
+        string other = trigger ? "OnCollisionEnter" : "OnTriggerEnter";
+        Assert.Equal(1, Count("ball", $"{kind}:slab"));
+        Assert.Equal(1, Count("slab", $"{kind}:ball"));
+        Assert.DoesNotContain(LifecycleProbe.Journal, e => e.Contains(other, StringComparison.Ordinal));
+        if (trigger)
+        {
+            Assert.True(ball.transform.position.Y < -1f);
+            Assert.Equal(-3f, body.velocity.Y);
+        }
+        else
+        {
+            Assert.InRange(ball.transform.position.Y, 0.199f, 0.2011f);
+            Assert.Equal(0f, body.velocity.Y);
+            Assert.Equal(1f, body.velocity.X); // only the velocity into the surface is cancelled
+        }
+    }
+
+    [Fact]
+    public void A_body_resting_on_a_surface_enters_once_and_again_after_leaving()
+    {
+        var ball = Ball("ball", new Vector3(0f, 0.5f, 0f), 0.1f, Vector3.Zero, gravity: true);
+        Box("floor", Vector3.Zero, new Vector3(10f, 0.2f, 10f), trigger: false);
+
+        Host.Step(120);
+        Assert.Equal(1, Count("ball", "OnCollisionEnter:floor"));
+        Assert.InRange(ball.transform.position.Y, 0.199f, 0.2011f);
+
+        ball.transform.position = new Vector3(0f, 1f, 0f);
+        Host.Step(120);
+        Assert.Equal(2, Count("ball", "OnCollisionEnter:floor"));
+        Assert.Equal(2, Count("floor", "OnCollisionEnter:ball"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_reports_each_entry_once_and_is_never_pushed(bool trigger)
+    {
+        var ball = Ball("ball", new Vector3(0f, 5f, 0f), 0.1f, Vector3.Zero, kinematic: true);
+        var body = ball.GetComponent<Rigidbody>()!;
+        Box("zone", Vector3.Zero, Vector3.One, trigger);
+        string entry = trigger ? "OnTriggerEnter:zone" : "OnCollisionEnter:zone";
+
+        body.MovePosition(Vector3.Zero);
+        Host.Step(30);
+        Assert.True(Vector3.Distance(Vector3.Zero, ball.transform.position) < 1e-5f);
+        Assert.Equal(1, Count("ball", entry));
+
+        body.MovePosition(new Vector3(0f, 5f, 0f));
+        Host.Step(30);
+        body.MovePosition(new Vector3(0.2f, 0f, 0f));
+        Host.Step(30);
+        Assert.Equal(2, Count("ball", entry));
+        Assert.True(Vector3.Distance(new Vector3(0.2f, 0f, 0f), ball.transform.position) < 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_child_collider_of_a_body_reports_to_the_body_object_too(bool trigger)
+    {
+        var ship = new GameObject("ship");
+        ship.transform.position = new Vector3(0f, 2f, 0f);
+        var body = ship.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.velocity = new Vector3(0f, -4f, 0f);
+        ship.AddComponent<LifecycleProbe>();
+        var hull = new GameObject("hull", ship.transform);
+        hull.AddComponent<SphereCollider>().radius = 0.2f;
+        hull.AddComponent<LifecycleProbe>();
+        Box("gate", Vector3.Zero, new Vector3(4f, 0.2f, 4f), trigger);
+
+        Host.Step(60);
+
+        string kind = trigger ? "OnTriggerEnter" : "OnCollisionEnter";
+        Assert.Equal(1, Count("hull", $"{kind}:gate"));
+        Assert.Equal(1, Count("ship", $"{kind}:gate"));
+        Assert.Equal(1, Count("gate", $"{kind}:hull"));
+    }
+
+    [Fact]
+    public void Gravity_pulls_at_9_81_and_can_be_switched_off()
+    {
+        var falling = Ball("falling", Vector3.Zero, 0.1f, Vector3.Zero, gravity: true);
+        var floating = Ball("floating", new Vector3(5f, 0f, 0f), 0.1f, Vector3.Zero, gravity: false);
+        Host.Step(1, 0f);
+
+        Host.Step(60); // one second: 50 fixed steps
+
+        Assert.Equal(-9.81f, falling.GetComponent<Rigidbody>()!.velocity.Y, 3);
+        Assert.Equal(-9.81f * 0.02f * 0.02f * (50 * 51 / 2), falling.transform.position.Y, 3);
+        Assert.Equal(new Vector3(5f, 0f, 0f), floating.transform.position);
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.FreezePositionX, 0)]
+    [InlineData(RigidbodyConstraints.FreezePositionY, 1)]
+    [InlineData(RigidbodyConstraints.FreezePositionZ, 2)]
+    public void A_frozen_position_axis_does_not_move(RigidbodyConstraints constraint, int axis)
+    {
+        var ball = Ball("ball", Vector3.Zero, 0.1f, new Vector3(1f, 1f, 1f), gravity: true);
+        ball.GetComponent<Rigidbody>()!.constraints = constraint;
+
+        Host.Step(30);
+
+        var p = ball.transform.position;
+        for (int i = 0; i < 3; i++)
+        {
+            if (i == axis) Assert.Equal(0f, p[i]);
+            else Assert.NotEqual(0f, p[i]);
+        }
+    }
+
+    [Theory]
+    [InlineData(RigidbodyConstraints.None, false)]
+    [InlineData(RigidbodyConstraints.FreezeRotationY, true)]
+    [InlineData(RigidbodyConstraints.FreezeAll, true)]
+    public void Frozen_rotation_keeps_the_body_turned_as_it_was(RigidbodyConstraints constraints, bool stays)
+    {
+        var ball = Ball("ball", Vector3.Zero, 0.1f, Vector3.Zero);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.angularVelocity = new Vector3(0f, 3f, 0f);
+        body.constraints = constraints;
+
+        Host.Step(30);
+
+        Assert.Equal(stays, ball.transform.rotation == Quaternion.Identity);
+        if (constraints == RigidbodyConstraints.FreezeAll) Assert.Equal(Vector3.Zero, ball.transform.position);
+    }
+
+    private static Mesh ThinBoxMesh(float thickness)
+    {
+        float h = thickness / 2f;
+        var mesh = new Mesh("thin box")
+        {
+            vertices =
+            [
+                new(-1, -h, -1), new(1, -h, -1), new(1, -h, 1), new(-1, -h, 1),
+                new(-1, h, -1), new(1, h, -1), new(1, h, 1), new(-1, h, 1),
+            ],
+            triangles =
+            [
+                0, 1, 2, 0, 2, 3, 4, 6, 5, 4, 7, 6,
+                0, 4, 5, 0, 5, 1, 1, 5, 6, 1, 6, 2,
+                2, 6, 7, 2, 7, 3, 3, 7, 4, 3, 4, 0,
+            ],
+        };
+        return mesh;
+    }
+
+    private static Mesh Triangle(float y) => new("triangle")
+    {
+        vertices = [new(-2, y, -1), new(0, y, 2), new(2, y, -1)],
+        triangles = [0, 1, 2],
+    };
+
+    public static TheoryData<string, bool, float> SweepCases()
+    {
+        var data = new TheoryData<string, bool, float>();
+        foreach (var shape in new[] { "box", "box mesh", "triangle" })
+            foreach (bool trigger in new[] { false, true })
+                foreach (float phase in new[] { 0f, 0.013f, 0.031f, 0.047f, 0.07f, 0.089f, 0.11f })
+                    data.Add(shape, trigger, phase);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SweepCases))]
+    public void A_fast_small_sphere_never_passes_a_thin_surface_unnoticed(string shape, bool trigger, float phase)
+    {
+        const float radius = 0.02f, thickness = 0.05f;
+        float top = shape == "triangle" ? 0f : thickness / 2f;
+        var surface = new GameObject("surface");
+        surface.AddComponent<LifecycleProbe>();
+        Collider collider = shape switch
+        {
+            "box" => surface.AddComponent<BoxCollider>(),
+            "box mesh" => surface.AddComponent<MeshCollider>(),
+            _ => surface.AddComponent<MeshCollider>(),
+        };
+        if (collider is BoxCollider box) box.size = new Vector3(2f, thickness, 2f);
+        if (collider is MeshCollider mc) mc.sharedMesh = shape == "triangle" ? Triangle(0f) : ThinBoxMesh(thickness);
+        collider.isTrigger = trigger;
+        float startY = top + radius + 0.05f + phase;
+        var ball = Ball("ball", new Vector3(0f, startY, 0f), radius, new Vector3(0f, -6f, 0f));
+
+        Host.Step(1, 0.1f); // one long frame: five fixed steps of 0.12 units each
+
+        string kind = trigger ? "OnTriggerEnter:surface" : "OnCollisionEnter:surface";
+        Assert.Equal(1, Count("ball", kind));
+        if (trigger) Assert.Equal(startY - 0.6f, ball.transform.position.Y, 3);
+        else Assert.InRange(ball.transform.position.Y, top + radius - 1e-4f, top + radius + PhysicsWorld.ContactSkin);
+    }
+
+    public static TheoryData<string> ShapeChanges() => ["sphere radius", "sphere center", "box size", "box center", "mesh swap"];
+
+    [Theory]
+    [MemberData(nameof(ShapeChanges))]
+    public void A_shape_change_without_a_move_is_seen_by_contacts(string change)
+    {
+        Ball("ball", new Vector3(0f, 1f, 0f), 0.1f, Vector3.Zero, kinematic: true);
+        var target = new GameObject("target");
+        target.AddComponent<LifecycleProbe>();
+        var meshA = Triangle(-1f);
+        var meshB = Triangle(1f);
+        Assert.Equal(meshA.Version, meshB.Version);
+        Collider collider = change switch
+        {
+            "sphere radius" or "sphere center" => target.AddComponent<SphereCollider>(),
+            "box size" or "box center" => target.AddComponent<BoxCollider>(),
+            _ => target.AddComponent<MeshCollider>(),
+        };
+        collider.isTrigger = true;
+        if (collider is SphereCollider s) s.radius = 0.1f;
+        if (collider is BoxCollider b) b.size = new Vector3(0.2f, 0.2f, 0.2f);
+        if (collider is MeshCollider m) m.sharedMesh = meshA;
+        Host.Step(5);
+        Assert.DoesNotContain(LifecycleProbe.Of("target"), e => e.StartsWith("OnTrigger", StringComparison.Ordinal));
+
+        switch (change)
+        {
+            case "sphere radius": ((SphereCollider)collider).radius = 1.5f; break;
+            case "sphere center": ((SphereCollider)collider).center = new Vector3(0f, 1f, 0f); break;
+            case "box size": ((BoxCollider)collider).size = new Vector3(3f, 3f, 3f); break;
+            case "box center": ((BoxCollider)collider).center = new Vector3(0f, 1f, 0f); break;
+            default: ((MeshCollider)collider).sharedMesh = meshB; break;
+        }
+        Host.Step(5);
+
+        Assert.Equal(["OnTriggerEnter:ball"], LifecycleProbe.Of("target").Where(e => e.StartsWith("OnTrigger", StringComparison.Ordinal)));
+    }
+
+    private sealed class ImpactRecorder : MonoBehaviour
+    {
+        public Collision? Last;
+        public Vector3 Normal, RelativeVelocity;
+        public string Other = "";
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Last = collision;
+            Normal = collision.normal;
+            RelativeVelocity = collision.relativeVelocity;
+            Other = collision.gameObject.name;
+        }
+    }
+
+    [Fact]
+    public void A_collision_tells_each_side_the_normal_and_the_speed_of_the_impact()
+    {
+        var ball = Ball("ball", new Vector3(0f, 1f, 0f), 0.1f, new Vector3(0f, -6f, 0f));
+        var ballSide = ball.AddComponent<ImpactRecorder>();
+        var floor = Box("floor", Vector3.Zero, new Vector3(10f, 0.2f, 10f), trigger: false);
+        var floorSide = floor.AddComponent<ImpactRecorder>();
+
+        Host.Step(30);
+
+        Assert.Equal("floor", ballSide.Other);
+        Assert.Equal("ball", floorSide.Other);
+        Assert.Equal(Vector3.UnitY, ballSide.Normal);
+        Assert.Equal(-Vector3.UnitY, floorSide.Normal);
+        Assert.Equal(-6f, ballSide.RelativeVelocity.Y, 3);
+        Assert.Equal(6f, floorSide.RelativeVelocity.Y, 3);
+    }
+
+    [Fact]
+    public void Disabled_colliders_take_no_part()
+    {
+        var ball = Ball("ball", new Vector3(0f, 1f, 0f), 0.1f, new Vector3(0f, -3f, 0f));
+        var floor = Box("floor", Vector3.Zero, new Vector3(10f, 0.2f, 10f), trigger: false);
+        floor.GetComponent<BoxCollider>()!.enabled = false;
+
+        Host.Step(60);
+
+        Assert.True(ball.transform.position.Y < -1f);
+        Assert.DoesNotContain(LifecycleProbe.Journal, e => e.Contains("Enter:", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Tumblix.Engine;
+
+namespace Tumblix.Tests.Engine;
+
+public class PointerRouterTests : TestWorld
+{
+    private static readonly Vector2 Center = new(540f, 960f);
+    private static readonly Vector2 Empty = new(100f, 1800f);
+
+    private readonly List<bool> _touches = new();
+    private readonly List<string> _clicks = new();
+
+    public PointerRouterTests()
+    {
+        var surface = new GameObject("board").AddComponent<PlaySurface>();
+        surface.onTouch.AddListener(_touches.Add);
+    }
+
+    private static Canvas NewCanvas(string name, int sortingOrder = 0, bool modal = false)
+    {
+        var canvas = new GameObject(name).AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        canvas.modal = modal;
+        return canvas;
+    }
+
+    /// <summary>A 200×100 button whose centre sits at <paramref name="offset"/> from the screen centre (y up).</summary>
+    private Button NewButton(Canvas canvas, string name, Vector2 offset = default)
+    {
+        var button = new GameObject(name, canvas.transform).AddComponent<Button>();
+        button.rectTransform.sizeDelta = new Vector2(200f, 100f);
+        button.rectTransform.anchoredPosition = offset;
+        button.onClick.AddListener(() => _clicks.Add(name));
+        return button;
+    }
+
+    [Theory]
+    [InlineData(560f, 980f, 1)]
+    [InlineData(900f, 980f, 0)]
+    public void A_press_on_a_button_belongs_to_it_and_clicks_when_released_over_it(float releaseX, float releaseY, int clicks)
+    {
+        NewButton(NewCanvas("hud"), "Play");
+
+        Host.PressAt(Center);
+        Assert.Empty(_clicks);
+        Host.ReleaseAt(new Vector2(releaseX, releaseY));
+
+        Assert.Equal(clicks, _clicks.Count);
+        Assert.Empty(_touches);
+    }
+
+    [Fact]
+    public void A_press_anywhere_else_goes_to_the_play_surface()
+    {
+        var button = NewButton(NewCanvas("hud"), "Play");
+
+        Host.PressAt(Empty);
+        Host.ReleaseAt(Center);
+        button.interactable = false;
+        Host.PressAt(Center);
+        Host.ReleaseAt(Center);
+
+        Assert.Equal([true, false, true, false], _touches);
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
+    public void A_modal_canvas_swallows_presses_that_hit_none_of_its_widgets()
+    {
+        NewButton(NewCanvas("hud"), "Play");
+        var dialog = NewCanvas("dialog", sortingOrder: 10, modal: true);
+        NewButton(dialog, "Close", new Vector2(0f, 500f));
+
+        Host.PressAt(Empty);
+        Host.ReleaseAt(Empty);
+        Host.PressAt(Center); // the game's button lies under the dialog
+        Host.ReleaseAt(Center);
+        Host.PressAt(new Vector2(540f, 460f));
+        Host.ReleaseAt(new Vector2(540f, 460f));
+
+        Assert.Empty(_touches);
+        Assert.Equal(["Close"], _clicks);
+
+        dialog.gameObject.SetActive(false);
+        Host.PressAt(Empty);
+        Host.ReleaseAt(Empty);
+        Assert.Equal([true, false], _touches);
+    }
+
+    [Fact]
+    public void Of_overlapping_widgets_the_one_drawn_last_takes_the_press()
+    {
+        var low = NewCanvas("low", sortingOrder: 5);
+        NewButton(low, "Under");
+        NewButton(low, "Over");
+        NewButton(NewCanvas("high", sortingOrder: 1), "Beneath");
+
+        Host.PressAt(Center);
+        Host.ReleaseAt(Center);
+
+        Assert.Equal(["Over"], _clicks);
+    }
+
+    [Fact]
+    public void A_button_destroyed_while_pressed_does_nothing_on_release()
+    {
+        var button = NewButton(NewCanvas("hud"), "Play");
+        Host.PressAt(Center);
+        EngineObject.DestroyImmediate(button.gameObject);
+        Host.ReleaseAt(Center);
+
+        Assert.Empty(_clicks);
+        Assert.Empty(_touches);
+        Host.PressAt(Center);
+        Assert.Equal([true], _touches);
+    }
+
+    [Fact]
+    public void Click_by_name_activates_a_live_interactable_widget()
+    {
+        var canvas = NewCanvas("hud");
+        var play = NewButton(canvas, "Play");
+        var toggle = new GameObject("Sound", canvas.transform).AddComponent<Toggle>();
+
+        Assert.True(Host.Click("Play"));
+        Assert.True(Host.Click("Sound"));
+        Assert.False(toggle.isOn);
+        Assert.False(Host.Click("Missing"));
+        play.interactable = false;
+        Assert.False(Host.Click("Play"));
+        play.interactable = true;
+        play.enabled = false;
+        Assert.False(Host.Click("Play"));
+
+        Assert.Equal(["Play"], _clicks);
+    }
+
+    [Fact]
+    public void A_graphic_on_the_canvas_object_leaves_the_layout_to_the_screen()
+    {
+        var canvas = NewCanvas("ad", modal: true);
+        canvas.gameObject.AddComponent<Image>().color = Color.black;
+        var corner = new GameObject("Corner", canvas.transform).AddComponent<Button>();
+        var rt = corner.rectTransform;
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.pivot = Vector2.Zero;
+        rt.sizeDelta = new Vector2(100f, 100f);
+
+        Assert.Equal(new Rect(0f, 1820f, 100f, 100f), rt.GetScreenRect(1080, 1920));
+        Assert.Equal(new Rect(0f, 0f, 1080f, 1920f), canvas.GetComponent<RectTransform>()!.GetScreenRect(1080, 1920));
+    }
+}
