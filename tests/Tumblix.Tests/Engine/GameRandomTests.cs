@@ -60,6 +60,23 @@ public class GameRandomTests : TestWorld
     }
 
     [Fact]
+    public void A_detour_through_another_seed_leaves_the_shared_sequence_where_it_was()
+    {
+        GameRandom.InitState(7);
+        GameRandom.Range(0, 10);
+        var expected = new[] { GameRandom.Range(0, 1000), GameRandom.Range(0, 1000) };
+
+        GameRandom.InitState(7);
+        GameRandom.Range(0, 10);
+        var saved = GameRandom.state;
+        GameRandom.InitState(99);
+        GameRandom.Range(0f, 10f);
+        GameRandom.state = saved;
+
+        Assert.Equal(expected, new[] { GameRandom.Range(0, 1000), GameRandom.Range(0, 1000) });
+    }
+
+    [Fact]
     public void Particle_effects_leave_the_shared_sequence_alone()
     {
         GameRandom.InitState(7);
