@@ -20,8 +20,12 @@ public class TestWorld : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
 
+    /// <summary>
+    /// Destroys every object, those that survive scene changes included, so class-wide
+    /// singletons of one test are dead, and so absent, in the next.
+    /// </summary>
     public virtual void Dispose()
     {
-        World.UnloadScene();
+        foreach (var root in World.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
     }
 }
