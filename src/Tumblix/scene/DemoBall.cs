@@ -34,7 +34,9 @@ public sealed class DemoBall : MonoBehaviour
         if (splash.Alive())
         {
             splash.transform.position = collision.point;
-            splash.startColor = collision.gameObject.GetComponent<MeshRenderer>()?.sharedMaterial?.color ?? Color.white;
+            // Lighter than what it landed on, so the splash shows against the ring.
+            var landedOn = collision.gameObject.GetComponent<MeshRenderer>()?.sharedMaterial?.color ?? Color.white;
+            splash.startColor = Color.Lerp(landedOn, Color.white, 0.55f);
             splash.Play();
         }
         if (pop.Alive())

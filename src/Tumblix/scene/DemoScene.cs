@@ -18,7 +18,7 @@ public static class DemoScene
     private const float RingOuterRadius = 2.05f;
     private const float RingHeight = 0.34f;
     private const float BallRadius = 0.3f;
-    private const float BallOrbit = 1.3f;
+    private const float BallOrbit = 1.45f;
 
     public static void Build(World world)
     {
@@ -55,9 +55,9 @@ public static class DemoScene
 
     private static void BuildTower()
     {
-        float bottom = -(RingCount - 1) * RingSpacing - 4f;
-        var pole = Solid("Pole", MeshShapes.Cylinder(PoleRadius, 1f - bottom, 40), new Color(0.96f, 0.94f, 1f), null);
-        pole.transform.localPosition = new Vector3(0f, (1f + bottom) * 0.5f - 0.5f, 0f);
+        float top = RingHeight * 0.5f + 0.01f, bottom = -(RingCount - 1) * RingSpacing - 4f;
+        var pole = Solid("Pole", MeshShapes.Cylinder(PoleRadius, top - bottom, 40), new Color(0.84f, 0.82f, 0.95f), null);
+        pole.transform.localPosition = new Vector3(0f, (top + bottom) * 0.5f, 0f);
 
         const float slice = 360f / SegmentsPerRing;
         var segment = MeshShapes.RingSegment(PoleRadius - 0.02f, RingOuterRadius, RingHeight, 0f, slice - 1.5f);
@@ -85,8 +85,8 @@ public static class DemoScene
 
     private static DemoBall BuildBall()
     {
-        var go = Solid("Ball", MeshShapes.UvSphere(BallRadius), new Color(1f, 0.97f, 0.92f), null);
-        go.GetComponent<MeshRenderer>()!.sharedMaterial!.SetColor("_EmissionColor", new Color(0.22f, 0.18f, 0.14f));
+        var go = Solid("Ball", MeshShapes.UvSphere(BallRadius), new Color(1f, 0.42f, 0.36f), null);
+        go.GetComponent<MeshRenderer>()!.sharedMaterial!.SetColor("_EmissionColor", new Color(0.25f, 0.08f, 0.05f));
         go.transform.localPosition = new Vector3(0f, 1.6f, BallOrbit);
         var body = go.AddComponent<Rigidbody>();
         body.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
@@ -96,13 +96,13 @@ public static class DemoScene
         trail.time = 0.3f;
         trail.startWidth = BallRadius * 1.6f;
         trail.endWidth = 0f;
-        trail.startColor = new Color(1f, 1f, 1f, 0.55f);
-        trail.endColor = new Color(1f, 1f, 1f, 0f);
+        trail.startColor = new Color(1f, 0.62f, 0.55f, 0.6f);
+        trail.endColor = new Color(1f, 0.8f, 0.75f, 0f);
 
         var splash = new GameObject("Splash").AddComponent<ParticleSystem>();
         splash.burstCount = 22;
         splash.startSpeed = 2.6f;
-        splash.startSize = 0.16f;
+        splash.startSize = 0.2f;
         splash.startLifetime = 0.6f;
         splash.gravityModifier = 0.7f;
         splash.spread = 0.4f;
