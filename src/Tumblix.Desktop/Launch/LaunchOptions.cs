@@ -34,7 +34,7 @@ public sealed record LaunchOptions
         };
         var seed = WholeNumber("--seed", "Seed the shared random generator: the same seed builds the same towers.");
         var headless = new Option<bool>("--headless") { Description = "No window, no sound: step the scene at 1/60 s per frame as fast as possible." };
-        var frames = WholeNumber("--frames", "Stop after N frames with exit code 0.");
+        var frames = WholeNumber("--frames", "Stop after N frames with exit code 0 (otherwise run until the window closes or, headless, until stopped).");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a built-in player press and release (accepted; the game has no built-in player yet)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before exiting.", HelpName = "PATH" };
         var bench = new Option<bool>("--bench") { Description = "Print frame-time percentiles, allocations and start-up time when done." };

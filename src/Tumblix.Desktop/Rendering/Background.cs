@@ -18,7 +18,7 @@ internal static class Background
             var material = candidate switch
             {
                 SpriteRenderer sprite => sprite.sharedMaterial,
-                Engine.Image image => image.material,
+                Image image => image.material,
                 _ => null,
             };
             if (!IsGradient(material)) continue;

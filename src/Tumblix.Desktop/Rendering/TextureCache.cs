@@ -2,7 +2,7 @@ namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of engine textures, uploaded on first use and again after each
-/// <see cref="Engine.Texture2D.Apply"/>. Engine textures run from the bottom row up and GPU images from
+/// <see cref="Texture2D.Apply"/>. Engine textures run from the bottom row up and GPU images from
 /// the top down, so rows are flipped on the way: a pixel rectangle of a sprite, measured from the
 /// bottom, maps to <see cref="SourceRect"/>.
 /// </summary>
@@ -11,11 +11,11 @@ internal sealed unsafe class TextureCache : IDisposable
     private const int SweepEveryFrames = 120;
     private const int KeepUnusedFrames = 600;
 
-    private readonly Dictionary<Engine.Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Engine.Texture2D> _expired = new();
+    private readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _expired = new();
     private RL.Color[] _staging = [];
 
-    public RL.Texture2D Get(Engine.Texture2D texture, int frame)
+    public RL.Texture2D Get(Texture2D texture, int frame)
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
@@ -47,7 +47,7 @@ internal sealed unsafe class TextureCache : IDisposable
         _expired.Clear();
     }
 
-    private void Upload(Engine.Texture2D texture, Entry entry)
+    private void Upload(Texture2D texture, Entry entry)
     {
         int w = texture.width, h = texture.height;
         if (_staging.Length < w * h) _staging = new RL.Color[w * h];

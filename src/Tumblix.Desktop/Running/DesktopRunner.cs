@@ -27,18 +27,30 @@ public static class DesktopRunner
 
     public static int Run(GameSession session, FrameStats stats)
     {
+        if (DisplayCheck.WhyNoWindow() is { } reason)
+        {
+            Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
+            return Program.FailureExitCode;
+        }
         Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("tumblix: no window could be opened (is there a display?); --headless runs without one.");
+            Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
             return Program.FailureExitCode;
         }
         try
         {
             Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
-            DeviceInfo.graphicsDeviceName = $"OpenGL ({Rlgl.GetVersion()})";
+            DeviceInfo.graphicsDeviceName = Rlgl.GetVersion() switch
+            {
+                RL.GlVersion.OpenGl11 => "OpenGL 1.1",
+                RL.GlVersion.OpenGl21 => "OpenGL 2.1",
+                RL.GlVersion.OpenGl33 => "OpenGL 3.3",
+                RL.GlVersion.OpenGl43 => "OpenGL 4.3",
+                var other => other.ToString(),
+            };
             return Loop(session, stats);
         }
         finally

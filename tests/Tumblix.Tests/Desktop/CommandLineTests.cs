@@ -41,6 +41,18 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_window_is_refused_with_one_message_instead_of_a_crash()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+
+        var result = TumblixProcess.Run(["--frames", "1", "--data-dir", _folder], false, "DISPLAY", "WAYLAND_DISPLAY");
+
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.ErrorLines);
+        Assert.Contains("--headless", line);
+    }
+
+    [Fact]
     public void Headless_frames_run_to_the_end_and_log_to_the_data_folder()
     {
         var result = TumblixProcess.Run(["--headless", "--frames", "30", "--seed", "7", "--bench", "--data-dir", _folder]);

@@ -14,8 +14,12 @@ public static class TumblixProcess
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "tumblix.dll");
 
-    /// <summary>Runs the game with <paramref name="args"/>; with <paramref name="virtualDisplay"/>, inside xvfb-run unless a display is already there.</summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; with <paramref name="virtualDisplay"/>, inside
+    /// xvfb-run unless a display is already there. <paramref name="unset"/> names environment
+    /// variables the game does not get.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, params string[] unset)
     {
         Assert.True(File.Exists(Executable), $"the game is not built next to the tests: {Executable}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -29,6 +33,7 @@ public static class TumblixProcess
         {
             start.FileName = dotnet;
         }
+        foreach (var name in unset) start.Environment.Remove(name);
         start.ArgumentList.Add(Executable);
         foreach (var a in args) start.ArgumentList.Add(a);
 
