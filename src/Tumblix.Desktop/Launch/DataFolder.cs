@@ -47,10 +47,3 @@ public static class DataFolder
     internal static bool IsFileSystemFailure(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 }
-
-/// <summary>The data folder cannot be used; the message names it and says why.</summary>
-public sealed class DataFolderException(string path, Exception cause)
-    : Exception($"cannot use the data folder {path}: {cause.Message}", cause)
-{
-    public string FolderPath { get; } = path;
-}

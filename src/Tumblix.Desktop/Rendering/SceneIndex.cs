@@ -2,9 +2,10 @@ namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
 /// Everything drawable in a world, grouped by kind, with each canvas's elements in hierarchy
-/// order and the canvases in drawing order (sorting order, then hierarchy order). It is rebuilt
-/// only when the world's structure changes and keeps inactive objects too, so the painters test
-/// liveness (<see cref="Behaviour.isActiveAndEnabled"/>) as they draw.
+/// order and the canvases in drawing order (sorting order, then hierarchy order; sorted each
+/// frame, since a sorting order may change at any time). The lists are rebuilt only when the
+/// world's structure changes and keep inactive objects too, so the painters test liveness
+/// (<see cref="Behaviour.isActiveAndEnabled"/>) as they draw.
 /// </summary>
 internal sealed class SceneIndex
 {
@@ -25,7 +26,12 @@ internal sealed class SceneIndex
 
     public void Refresh(World world)
     {
-        if (world == _world && world.StructureVersion == _version) return;
+        if (world != _world || world.StructureVersion != _version) Rebuild(world);
+        Canvases.Sort(DrawingOrder.Instance);
+    }
+
+    private void Rebuild(World world)
+    {
         _world = world;
         _version = world.StructureVersion;
         Cameras.Clear(); Meshes.Clear(); Sprites.Clear(); Particles.Clear(); Trails.Clear();
@@ -33,9 +39,6 @@ internal sealed class SceneIndex
         var roots = world.RootObjects;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i].transform, null);
         for (int i = 0; i < Canvases.Count; i++) Canvases[i].Order = i;
-        Canvases.Sort(static (a, b) => a.Canvas.sortingOrder != b.Canvas.sortingOrder
-            ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder)
-            : a.Order.CompareTo(b.Order));
     }
 
     private void Visit(Transform t, CanvasLayer? layer)
@@ -74,6 +77,16 @@ internal sealed class SceneIndex
         layer.Graphics.Clear();
         Canvases.Add(layer);
         return layer;
+    }
+
+    private sealed class DrawingOrder : IComparer<CanvasLayer>
+    {
+        public static readonly DrawingOrder Instance = new();
+
+        public int Compare(CanvasLayer? a, CanvasLayer? b) =>
+            a!.Canvas.sortingOrder != b!.Canvas.sortingOrder
+                ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder)
+                : a.Order.CompareTo(b.Order);
     }
 
     internal sealed class CanvasLayer
