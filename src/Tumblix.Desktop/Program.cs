@@ -1,6 +1,30 @@
+using System.Diagnostics;
+using Tumblix.Desktop.Launch;
+using Tumblix.Desktop.Running;
+
 namespace Tumblix.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int FailureExitCode = 1;
+
+    public static int Main(string[] args)
+    {
+        var stats = new FrameStats(Stopwatch.GetTimestamp());
+        var options = LaunchOptions.Parse(args, Console.Out, Console.Error, out int exitCode);
+        if (options is null) return exitCode;
+
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options);
+        }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"tumblix: {ex.Message}");
+            return FailureExitCode;
+        }
+        using (session)
+            return options.Headless ? HeadlessRunner.Run(session, stats) : DesktopRunner.Run(session, stats);
+    }
 }

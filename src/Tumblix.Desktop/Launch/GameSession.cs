@@ -1,0 +1,55 @@
+using Tumblix.Scene;
+
+namespace Tumblix.Desktop.Launch;
+
+/// <summary>
+/// The start-up both hosts share, in this order: the data folder is made ready, the log file
+/// attached, the data path, settings store and resource folder set, the random generator seeded
+/// and the default frame rate set. The host then creates its world and calls
+/// <see cref="BuildScene"/>. Disposing saves the settings and closes the log.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const int DefaultFrameRate = 60;
+
+    private readonly LogFile _log;
+
+    private GameSession(LaunchOptions options, LogFile log)
+    {
+        Options = options;
+        _log = log;
+    }
+
+    public LaunchOptions Options { get; }
+
+    /// <exception cref="DataFolderException">The data folder cannot be created or written.</exception>
+    public static GameSession Start(LaunchOptions options)
+    {
+        var data = options.DataDirectory;
+        DataFolder.Prepare(data);
+        var log = LogFile.Open(Path.Combine(data, DataFolder.LogFolderName));
+        try
+        {
+            Application.persistentDataPath = data;
+            SettingsStore.Current = SettingsStore.Open(Path.Combine(data, "settings.json"));
+            Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
+            if (options.Seed is { } seed) GameRandom.InitState(seed);
+            Application.targetFrameRate = DefaultFrameRate;
+            Log.Info($"[Host] {Application.productName} {Application.version} on {Application.platform}; data in {data}");
+            return new GameSession(options, log);
+        }
+        catch (Exception ex) when (DataFolder.IsFileSystemFailure(ex))
+        {
+            log.Dispose();
+            throw new DataFolderException(data, ex);
+        }
+    }
+
+    public void BuildScene(World world) => DemoScene.Build(world);
+
+    public void Dispose()
+    {
+        SettingsStore.Current.Save();
+        _log.Dispose();
+    }
+}

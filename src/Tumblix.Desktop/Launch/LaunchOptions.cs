@@ -1,0 +1,111 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Tumblix.Desktop.Launch;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public const int UsageExitCode = 2;
+
+    public required string DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; none runs until the window closes (or, headless, until the process is stopped).</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+    public bool Bench { get; init; }
+    public bool Autoplay { get; init; }
+
+    /// <summary>
+    /// Reads the command line. Returns none when the program should stop at once with
+    /// <paramref name="exitCode"/>: 2 after a bad option (the error and a usage line go to
+    /// <paramref name="error"/>), 0 after --help or --version.
+    /// </summary>
+    public static LaunchOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Where settings, logs and analytics output live.",
+            HelpName = "DIR",
+            DefaultValueFactory = _ => DataFolder.DefaultPath(),
+        };
+        var seed = WholeNumber("--seed", "Seed the shared random generator: the same seed builds the same towers.");
+        var headless = new Option<bool>("--headless") { Description = "No window, no sound: step the scene at 1/60 s per frame as fast as possible." };
+        var frames = WholeNumber("--frames", "Stop after N frames with exit code 0 (otherwise run until the window closes or, headless, until stopped).");
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a built-in player press and release (accepted; the game has no built-in player yet)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before exiting.", HelpName = "PATH" };
+        var bench = new Option<bool>("--bench") { Description = "Print frame-time percentiles, allocations and start-up time when done." };
+
+        dataDir.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--data-dir needs a folder.");
+        });
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames needs a positive number of frames.");
+        });
+        screenshot.Validators.Add(r =>
+        {
+            var path = r.GetValueOrDefault<string?>();
+            if (string.IsNullOrWhiteSpace(path)) { r.AddError("--screenshot needs a file path."); return; }
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is null || !Directory.Exists(folder)) r.AddError($"--screenshot: the folder {folder} does not exist.");
+        });
+
+        var root = new RootCommand("Tumblix, a one-touch arcade game.")
+        {
+            dataDir, seed, headless, frames, autoplay, screenshot, bench,
+        };
+        var result = root.Parse(args);
+
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine($"tumblix: {e.Message}");
+            error.WriteLine(UsageLine(root));
+            exitCode = UsageExitCode;
+            return null;
+        }
+        if (result.Action is not null)
+        {
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+
+        exitCode = 0;
+        var shot = result.GetValue(screenshot);
+        return new LaunchOptions
+        {
+            DataDirectory = Path.GetFullPath(result.GetValue(dataDir)!),
+            Seed = result.GetValue(seed),
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
+            Bench = result.GetValue(bench),
+            Autoplay = result.GetValue(autoplay),
+        };
+    }
+
+    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+            r.AddError($"{name} needs a whole number, not '{token}'.");
+            return null;
+        },
+    };
+
+    private static string UsageLine(RootCommand root)
+    {
+        var parts = root.Options
+            .Where(o => o.Name is not ("--help" or "--version"))
+            .Select(o => o.ValueType == typeof(bool) ? $"[{o.Name}]" : $"[{o.Name} {o.HelpName}]");
+        return $"usage: tumblix {string.Join(' ', parts)}   (tumblix --help explains them)";
+    }
+}

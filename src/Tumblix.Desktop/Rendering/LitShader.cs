@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Tumblix.Desktop.Rendering;
+
+/// <summary>
+/// The shader meshes are drawn with: one directional light, a sky-and-ground ambient, a soft
+/// highlight and rim, plus the material's emission. "Unlit" materials, and meshes without
+/// normals, show their colour as it is.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    /// <summary>The way the light travels: down, away from the viewer and a little to the right.</summary>
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, -0.55f));
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 lightDirection;
+        uniform vec3 viewPosition;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor * baseColor;
+            vec3 color = albedo.rgb;
+            float len = length(fragNormal);
+            if (unlit < 0.5 && len > 1e-4)
+            {
+                vec3 n = fragNormal / len;
+                if (!gl_FrontFacing) n = -n;
+                vec3 l = -lightDirection;
+                vec3 v = normalize(viewPosition - fragPosition);
+                float diffuse = max(dot(n, l), 0.0);
+                vec3 ambient = mix(vec3(0.40, 0.38, 0.50), vec3(0.60, 0.60, 0.66), 0.5 + 0.5 * n.y);
+                float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.25;
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
+                color = color * (ambient + diffuse * 0.60) + vec3(highlight + rim) * albedo.a;
+            }
+            finalColor = vec4(min(color + emission, vec3(1.0)), albedo.a);
+        }
+        """;
+
+    private readonly int _baseColor, _emission, _unlit, _lightDirection, _viewPosition;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile.");
+        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+    }
+
+    public RL.Shader Shader { get; }
+
+    public void BeginFrame(Vector3 viewPosition)
+    {
+        Raylib.SetShaderValue(Shader, _lightDirection, LightDirection, RL.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, RL.ShaderUniformDataType.Vec3);
+    }
+
+    public void SetSurface(Color color, Color emission, bool unlit)
+    {
+        Raylib.SetShaderValue(Shader, _baseColor, new Vector4(color.r, color.g, color.b, color.a), RL.ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _emission, new Vector3(emission.r, emission.g, emission.b), RL.ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, RL.ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using Tumblix.Desktop.Audio;
+using Tumblix.Desktop.Input;
+using Tumblix.Desktop.Launch;
+using Tumblix.Desktop.Rendering;
+
+namespace Tumblix.Desktop.Running;
+
+/// <summary>
+/// The windowed host: a resizable portrait window, F11 for full screen, Esc to quit.
+/// Order of one frame:
+///   1. window keys (F11), the screen size, the focus;
+///   2. while the window has the focus: the finger's input, World.Step(real time since the last
+///      frame), the mixer — without the focus the world stands still, sounds pause and the
+///      finger is lifted;
+///   3. the scene is drawn and presented;
+///   4. the rest of the frame is waited out for <see cref="Application.targetFrameRate"/>
+///      (at most <see cref="UnfocusedFrameRate"/> without the focus).
+/// The run ends when the window closes, the game quits, the process is asked to stop, or
+/// --frames are done; a --screenshot is then taken of the scene as it stands.
+/// </summary>
+public static class DesktopRunner
+{
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 960;
+    public const int UnfocusedFrameRate = 15;
+
+    public static int Run(GameSession session, FrameStats stats)
+    {
+        if (DisplayCheck.WhyNoWindow() is { } reason)
+        {
+            Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
+            return Program.FailureExitCode;
+        }
+        Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
+            return Program.FailureExitCode;
+        }
+        try
+        {
+            Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
+            DeviceInfo.graphicsDeviceName = Rlgl.GetVersion() switch
+            {
+                RL.GlVersion.OpenGl11 => "OpenGL 1.1",
+                RL.GlVersion.OpenGl21 => "OpenGL 2.1",
+                RL.GlVersion.OpenGl33 => "OpenGL 3.3",
+                RL.GlVersion.OpenGl43 => "OpenGL 4.3",
+                var other => other.ToString(),
+            };
+            return Loop(session, stats);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(GameSession session, FrameStats stats)
+    {
+        var options = session.Options;
+        var world = World.Create();
+        UpdateScreenSize();
+        session.BuildScene(world);
+
+        using var renderer = new SceneRenderer();
+        using var mixer = Mixer.Open();
+        using var stop = new StopSignal();
+        var input = new PointerInput(world);
+        var nudge = new ScreenNudge();
+        bool focused = true;
+        long lastFrame = Stopwatch.GetTimestamp();
+
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !stop.Requested
+               && (options.Frames is not { } limit || stats.Frames < limit))
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            float delta = (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
+            lastFrame = frameStart;
+            stats.BeginFrame();
+
+            if (Raylib.IsKeyPressed(RL.KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            UpdateScreenSize();
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Application.isFocused = focused;
+                if (focused)
+                {
+                    mixer.Resume();
+                }
+                else
+                {
+                    input.Cancel();
+                    mixer.Pause();
+                }
+            }
+            if (focused)
+            {
+                input.Update(Screen.width, Screen.height);
+                world.Step(delta);
+                mixer.Update(world);
+            }
+
+            Raylib.BeginDrawing();
+            renderer.Draw(world, Screen.width, Screen.height, input.PressedWidget, nudge.Advance(delta));
+            Raylib.EndDrawing();
+            stats.EndFrame();
+
+            int target = Application.targetFrameRate;
+            WaitOutFrame(frameStart, focused ? target : target > 0 ? Math.Min(target, UnfocusedFrameRate) : UnfocusedFrameRate);
+        }
+        stats.Finish();
+
+        int exitCode = 0;
+        if (options.ScreenshotPath is { } path)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(world, Screen.width, Screen.height, input.PressedWidget, default);
+            try
+            {
+                Screenshot.Save(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"tumblix: the screenshot could not be written to {path}: {ex.Message}");
+                exitCode = Program.FailureExitCode;
+            }
+            Raylib.EndDrawing();
+        }
+        if (options.Bench) stats.Write(Console.Out, "time to run a frame (input, step, draw, present)");
+        return exitCode;
+    }
+
+    private static void UpdateScreenSize()
+    {
+        Screen.width = Raylib.GetScreenWidth();
+        Screen.height = Raylib.GetScreenHeight();
+    }
+
+    private static void WaitOutFrame(long frameStart, int framesPerSecond)
+    {
+        if (framesPerSecond <= 0) return;
+        double left = 1.0 / framesPerSecond - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
+    }
+}

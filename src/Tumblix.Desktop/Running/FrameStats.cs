@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tumblix.Desktop.Running;
+
+/// <summary>
+/// What --bench reports: frame-time percentiles, managed allocations per frame, and the time
+/// from the process's start to its first finished frame. Frame times go into a histogram of
+/// 10 µs buckets, so recording costs nothing and a run of any length fits in fixed memory.
+/// Allocations are counted from the end of the first frame, which loads fonts and uploads meshes.
+/// </summary>
+public sealed class FrameStats
+{
+    private const double BucketMs = 0.01;
+    private readonly int[] _buckets = new int[100_000];
+    private readonly long _mainTimestamp;
+    private long _frameStart;
+    private long _allocatedAfterFirst;
+    private long _allocatedAtEnd;
+    private TimeSpan _processStartToFirstFrame;
+    private TimeSpan _mainToFirstFrame;
+
+    /// <param name="mainTimestamp">The <see cref="Stopwatch"/> timestamp taken when Main began.</param>
+    public FrameStats(long mainTimestamp) => _mainTimestamp = mainTimestamp;
+
+    public int Frames { get; private set; }
+
+    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+
+    public void EndFrame()
+    {
+        var elapsed = Stopwatch.GetElapsedTime(_frameStart);
+        int bucket = (int)(elapsed.TotalMilliseconds / BucketMs);
+        _buckets[Math.Min(bucket, _buckets.Length - 1)]++;
+        if (++Frames == 1)
+        {
+            _mainToFirstFrame = Stopwatch.GetElapsedTime(_mainTimestamp);
+            _processStartToFirstFrame = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    public void Finish() => _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+
+    public double Percentile(double fraction)
+    {
+        if (Frames == 0) return 0;
+        long rank = Math.Max(1, (long)Math.Ceiling(fraction * Frames));
+        long seen = 0;
+        for (int i = 0; i < _buckets.Length; i++)
+        {
+            seen += _buckets[i];
+            if (seen >= rank) return (i + 0.5) * BucketMs;
+        }
+        return _buckets.Length * BucketMs;
+    }
+
+    public void Write(TextWriter output, string frameMeaning)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Format(c, "bench: {0} frames; {1}: p50 {2:0.00} ms, p95 {3:0.00} ms, p99 {4:0.00} ms",
+            Frames, frameMeaning, Percentile(0.50), Percentile(0.95), Percentile(0.99)));
+        double perFrame = Frames > 1 ? (_allocatedAtEnd - _allocatedAfterFirst) / (double)(Frames - 1) : 0;
+        output.WriteLine(string.Format(c, "bench: GC allocations {0:0} bytes per frame (after the first frame)", perFrame));
+        output.WriteLine(string.Format(c, "bench: start-up {0:0} ms from process start to the first frame ({1:0} ms of it after Main began)",
+            _processStartToFirstFrame.TotalMilliseconds, _mainToFirstFrame.TotalMilliseconds));
+    }
+}

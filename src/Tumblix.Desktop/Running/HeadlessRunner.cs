@@ -1,0 +1,31 @@
+using Tumblix.Desktop.Launch;
+
+namespace Tumblix.Desktop.Running;
+
+/// <summary>
+/// --headless: no window and no sound. The scene is stepped by <see cref="HeadlessHost"/> at
+/// 1/60 s a frame as fast as the machine allows, until --frames are done, the game quits, or the
+/// process is asked to stop (Ctrl+C, SIGTERM); without --frames it runs until then.
+/// </summary>
+public static class HeadlessRunner
+{
+    public static int Run(GameSession session, FrameStats stats)
+    {
+        var options = session.Options;
+        if (options.ScreenshotPath is not null)
+            Console.Error.WriteLine("tumblix: --screenshot needs the window; no screenshot is taken with --headless.");
+
+        var host = new HeadlessHost();
+        session.BuildScene(host.World);
+        using var stop = new StopSignal();
+        while (!stop.Requested && !Application.QuitRequested && (options.Frames is not { } limit || stats.Frames < limit))
+        {
+            stats.BeginFrame();
+            host.Step();
+            stats.EndFrame();
+        }
+        stats.Finish();
+        if (options.Bench) stats.Write(Console.Out, "time to step a frame");
+        return 0;
+    }
+}

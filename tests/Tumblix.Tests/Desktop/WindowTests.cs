@@ -1,0 +1,28 @@
+namespace Tumblix.Tests.Desktop;
+
+/// <summary>The windowed host, run for real (under a virtual display where there is no real one).</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tumblix-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public void The_window_draws_the_scene_and_saves_its_last_frame()
+    {
+        var shot = Path.Combine(_folder, "last-frame.png");
+
+        var result = TumblixProcess.Run(["--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data")], virtualDisplay: true);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Error}");
+        var image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var colours = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 3)
+            for (int x = 0; x < image.Width; x += 3)
+                colours.Add(image.Rgb(x, y));
+        // A sky gradient, lit rings and text give thousands of shades; a blank or one-colour frame gives a handful.
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours in the frame");
+        Assert.NotEqual(image.Rgb(5, 5), image.Rgb(5, image.Height - 5));
+    }
+}
