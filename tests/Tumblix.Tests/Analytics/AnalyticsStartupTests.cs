@@ -79,4 +79,56 @@ public class AnalyticsStartupTests : AnalyticsTestWorld
         new AnalyticsSystemLocal().Initialize();
         Assert.Single(Log.Lines, l => l.Contains("not readable"));
     }
+
+    [Fact]
+    public void The_analytics_singleton_starts_both_systems_and_attaches_the_upload_component()
+    {
+        AnalyticsTemplates.Register();
+        Log.Clear();
+
+        var util = SingletonDynamicManager<AnalyticsUtil>.SingletonAndCreate(true, true);
+
+        Assert.NotNull(util);
+        Assert.Equal("SingletonManager[KEEP]", util.transform.parent?.name);
+        Assert.Same(util.gameObject, util.sync?.gameObject);
+        Assert.Same(util, SingletonDynamicManager<AnalyticsUtil>.SingletonAndCreate(true, true));
+        var started = Log.Lines.Where(l => !l.StartsWith("[Firebase SDK]") && !l.StartsWith("[Umeng SDK]")
+                                           && !l.StartsWith("[Adjust SDK]") && !l.StartsWith("[Facebook SDK]")).ToArray();
+        Assert.Equal(
+        [
+            "[AnalyticsSystemProvider] Initialize ...",
+            "[AnalyticsSystemProvider] The App first opened time : " + util.provider.localFirstAppOpenedTimeDesc,
+            "[AnalyticsSystemProvider] The App using days : 0.0000",
+            "[AnalyticsSystemProvider] (firebase) LogEvent : user_retention_0day",
+            "[AnalyticsSystemProvider] (firebase) LogEvent : user_retention_0week",
+            "[AnalyticsSystemProvider] initialize Ended.",
+            "[AnalyticsSystemLocal] Initialize ...",
+            "[AnalyticsSystemLocal] initialize Ended.",
+            "[AnalyticsUtil] initialize Ended.",
+        ], started);
+        Assert.Equal(["Firebase_Analytics_Provider", "Umeng_Analytics_Provider", "Adjust_Analytics_Provider"],
+            util.provider.providers.Where(p => p.initialized).Select(p => p.providerId));
+
+        Host.Step();
+        Assert.All(util.provider.providers, p => Assert.True(p.initialized));
+        Assert.Equal(1, Store.GetInt(AnalyticsSystem.NAME_APP_OPENED_COUNT));
+    }
+
+    [Fact]
+    public void No_key_token_or_address_of_the_settings_reaches_the_log()
+    {
+        var settings = Settings;
+        AnalyticsTemplates.Register();
+        var util = SingletonDynamicManager<AnalyticsUtil>.SingletonAndCreate(true, true)!;
+        Host.Step();
+        util.provider.LogEvent_GameLevel(1, new Dictionary<string, object> { [AnalyticsKey.Result] = 0 });
+        util.provider.LogEvent_Game(new Dictionary<string, object> { ["k"] = 1 });
+
+        string[] secrets =
+        [
+            settings.UmengAppKey, settings.AdjustAppToken, settings.AdjustTokenLevelStart, settings.AdjustTokenLevelEnd,
+            settings.AdjustTokenGame, settings.AdjustTokenAds, settings.CollectionEndpoint, settings.CollectionAppId,
+        ];
+        Assert.DoesNotContain(Log.Lines, line => secrets.Any(line.Contains));
+    }
 }
