@@ -43,10 +43,10 @@ public class AnalyticsBenchmarks
     public void Cleanup()
     {
         AnalyticsPlugins.Flush();
+        // A flood far beyond any game's makes the background writer drop lines; say so, since
+        // a dropped call costs the main thread a little less than a queued one.
         var behind = Log.Lines.Count(l => l.Contains("were not written to the journal file"));
-        if (behind > 0) Console.WriteLine($"// journal writer fell behind {behind} times");
-        var lines = AnalyticsPlugins.All.Sum(j => File.Exists(j.FilePath(_dataDir)) ? File.ReadLines(j.FilePath(_dataDir)).LongCount() : 0);
-        Console.WriteLine($"// journal lines written: {lines}");
+        if (behind > 0) Console.WriteLine($"// the journal writer fell behind {behind} times");
         Directory.Delete(_dataDir, recursive: true);
     }
 }
