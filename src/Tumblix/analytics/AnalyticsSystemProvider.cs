@@ -36,10 +36,6 @@ public class AnalyticsSystemProvider : AnalyticsSystem
         return provider;
     }
 
-    /// <summary>The provider registered under <paramref name="providerId"/>, or none.</summary>
-    public BaseAnalyticsProvider? getAnalyticsProvider(string providerId) =>
-        _analyticsProviderMap.GetValueOrDefault(providerId);
-
     public override bool OnInitialize()
     {
         if (!base.OnInitialize()) return false;
