@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tumblix.Plugins;
+using Tumblix.Plugins.FacebookSdk;
+using Tumblix.Plugins.FirebaseSdk;
+using vexutil;
+
+namespace Tumblix.Tests.Analytics;
+
+public class PluginJournalTests : AnalyticsTestWorld
+{
+    [Fact]
+    public void Each_call_becomes_one_JSON_line_in_its_services_file_without_credentials()
+    {
+        var system = StartProviderSystem();
+        system.LogEvent_GameLevel(12, new Dictionary<string, object> { [AnalyticsKey.Result] = 0 });
+
+        AnalyticsPlugins.Flush();
+
+        foreach (var journal in AnalyticsPlugins.All)
+        {
+            var path = Path.Combine(DataDir, "analytics", journal.Service + ".jsonl");
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(journal.Calls.Count, lines.Length);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                using var line = JsonDocument.Parse(lines[i]);
+                Assert.Equal(journal.Calls[i].Operation, line.RootElement.GetProperty("call").GetString());
+                Assert.True(line.RootElement.TryGetProperty("time", out _));
+            }
+        }
+        var files = Directory.GetFiles(Path.Combine(DataDir, "analytics")).Select(File.ReadAllText).ToArray();
+        Assert.DoesNotContain(files, f => f.Contains(Settings.UmengAppKey) || f.Contains(Settings.AdjustAppToken));
+        Assert.EndsWith(
+            """ "call":"LogEvent","name":"level_start","parameters":{"level":12,"level_name":"level_012","value":0}}""".TrimStart(),
+            File.ReadAllLines(Path.Combine(DataDir, "analytics", "firebase.jsonl"))[^1]);
+    }
+
+    [Fact]
+    public void The_journal_reaches_its_file_without_being_asked()
+    {
+        FirebaseAnalytics.LogEvent("written_in_the_background");
+        var path = Path.Combine(DataDir, "analytics", "firebase.jsonl");
+
+        var clock = Stopwatch.StartNew();
+        while (!(File.Exists(path) && File.ReadAllText(path).Contains("written_in_the_background")) && clock.Elapsed < TimeSpan.FromSeconds(10))
+            Thread.Sleep(20);
+
+        Assert.Contains("written_in_the_background", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_call_that_cannot_be_written_costs_only_its_own_line()
+    {
+        FB.LogAppEvent("broken_object", null, new Dictionary<string, object> { ["v"] = new Unprintable() });
+        FB.LogAppEvent("fine");
+
+        AnalyticsPlugins.Flush();
+
+        var line = Assert.Single(File.ReadAllLines(AnalyticsPlugins.Facebook.FilePath(DataDir)));
+        Assert.Contains("\"fine\"", line);
+        Assert.Single(Tumblix.Engine.Log.Lines, l => l.StartsWith("[Plug-ins] facebook: a LogAppEvent call could not be written"));
+    }
+
+    [Fact]
+    public void A_full_journal_moves_aside_and_a_fresh_one_starts()
+    {
+        var big = new string('x', 10_000);
+        for (int i = 0; i < 900; i++) FirebaseAnalytics.LogEvent(big);
+        AnalyticsPlugins.Flush();
+        FirebaseAnalytics.LogEvent("after_the_move");
+        AnalyticsPlugins.Flush();
+
+        var path = AnalyticsPlugins.Firebase.FilePath(DataDir);
+        Assert.Equal(900, File.ReadLines(Path.ChangeExtension(path, ".1.jsonl")).Count());
+        Assert.Contains("after_the_move", Assert.Single(File.ReadAllLines(path)));
+    }
+
+    private sealed class Unprintable
+    {
+        public override string ToString() => throw new NotImplementedException();
+    }
+}
