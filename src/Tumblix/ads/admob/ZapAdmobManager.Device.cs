@@ -1,0 +1,4 @@
+public partial class ZapAdmobManager
+{
+    private static string TestDeviceLogId() => "";
+}
