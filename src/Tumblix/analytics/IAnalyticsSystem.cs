@@ -1,0 +1,8 @@
+namespace vexutil;
+
+public interface IAnalyticsSystem
+{
+    string systemId { get; }
+
+    bool Initialize();
+}

@@ -1,0 +1,30 @@
+using Tumblix.Plugins.FacebookSdk;
+using Tumblix.Plugins.UmengSdk;
+
+namespace Tumblix.Plugins;
+
+/// <summary>
+/// The journals of the four analytics services' stand-ins, and the switches tests and hosts
+/// need around them. The game itself talks to the services only through their own APIs.
+/// </summary>
+public static class AnalyticsPlugins
+{
+    public static PluginJournal Firebase { get; } = new("firebase");
+    public static PluginJournal Facebook { get; } = new("facebook");
+    public static PluginJournal Umeng { get; } = new("umeng");
+    public static PluginJournal Adjust { get; } = new("adjust");
+
+    public static IReadOnlyList<PluginJournal> All { get; } = [Firebase, Facebook, Umeng, Adjust];
+
+    /// <summary>Writes every queued journal line now; hosts call it when they quit.</summary>
+    public static void Flush() => JournalFlusher.FlushAll();
+
+    /// <summary>Writes what is queued, forgets the calls kept in memory and returns the services to their state before start-up.</summary>
+    public static void Reset()
+    {
+        Flush();
+        foreach (var journal in All) journal.ClearMemory();
+        FB.Reset();
+        Analytics.Reset();
+    }
+}

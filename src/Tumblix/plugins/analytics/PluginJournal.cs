@@ -1,0 +1,143 @@
+using System.Buffers;
+using System.Text.Json;
+using Tumblix.Engine;
+
+namespace Tumblix.Plugins;
+
+/// <summary>
+/// What one plug-in stand-in received: the most recent calls in memory, for tests, and one JSON
+/// line per call appended to "&lt;data folder&gt;/analytics/&lt;service&gt;.jsonl", so that a player or a
+/// developer can read what would have been sent. Recording only queues the call (it may come
+/// from any thread and never touches the disk); <see cref="JournalFlusher"/> writes the queue
+/// in the background at least once a second and when the process exits.
+/// </summary>
+public sealed class PluginJournal
+{
+    private const int MemoryCapacity = 4096;
+
+    // A writer that falls this far behind (a disk that stalls, a flood of calls) drops lines
+    // rather than let the queue grow without end; the log says how many.
+    private const int PendingCapacity = 100_000;
+
+    private readonly object _gate = new();
+    private readonly object _writeGate = new();
+    private readonly Queue<ServiceCall> _recent = new();
+    private List<PendingLine> _pending = new();
+    private List<PendingLine> _writing = new();
+    private int _dropped;
+    private bool _writeFailing;
+    private volatile bool _watched;
+
+    internal PluginJournal(string service) => Service = service;
+
+    /// <summary>The service's short name, which is also the journal file's name.</summary>
+    public string Service { get; }
+
+    /// <summary>The calls received, oldest first (the most recent few thousand).</summary>
+    public IReadOnlyList<ServiceCall> Calls
+    {
+        get { lock (_gate) return _recent.ToArray(); }
+    }
+
+    /// <summary>The calls of one operation, oldest first.</summary>
+    public IReadOnlyList<ServiceCall> CallsOf(string operation)
+    {
+        lock (_gate) return _recent.Where(c => c.Operation == operation).ToArray();
+    }
+
+    /// <summary>Where the journal of the data folder <paramref name="dataDir"/> lives.</summary>
+    public string FilePath(string dataDir) => Path.Combine(dataDir, "analytics", Service + ".jsonl");
+
+    internal void Record(string operation, params (string Name, object? Value)[] arguments)
+    {
+        var call = new ServiceCall(operation, arguments);
+        var dataDir = Application.persistentDataPath;
+        lock (_gate)
+        {
+            if (_recent.Count == MemoryCapacity) _recent.Dequeue();
+            _recent.Enqueue(call);
+            if (_pending.Count < PendingCapacity) _pending.Add(new PendingLine(call, dataDir));
+            else _dropped++;
+        }
+        if (!_watched)
+        {
+            JournalFlusher.Watch(this);
+            _watched = true;
+        }
+    }
+
+    /// <summary>Forgets the calls kept in memory; lines already queued for the file are still written.</summary>
+    internal void ClearMemory()
+    {
+        lock (_gate) _recent.Clear();
+    }
+
+    /// <summary>Writes every queued line to its file. Runs on the flusher's thread, or on the caller's when asked to flush.</summary>
+    internal void Flush()
+    {
+        lock (_writeGate)
+        {
+            int dropped;
+            lock (_gate)
+            {
+                (_pending, _writing) = (_writing, _pending);
+                dropped = _dropped;
+                _dropped = 0;
+            }
+            if (dropped > 0) Log.Warning($"[Plug-ins] {Service}: {dropped} calls were not written to the journal file (the writer fell behind).");
+            if (_writing.Count == 0) return;
+            try
+            {
+                WriteGroups(_writing);
+            }
+            finally
+            {
+                _writing.Clear();
+            }
+        }
+    }
+
+    private void WriteGroups(List<PendingLine> lines)
+    {
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        int start = 0;
+        while (start < lines.Count)
+        {
+            var dataDir = lines[start].DataDir;
+            int end = start;
+            buffer.ResetWrittenCount();
+            using (var w = new Utf8JsonWriter(buffer, ServiceCall.JsonOptions))
+            {
+                while (end < lines.Count && lines[end].DataDir == dataDir)
+                {
+                    lines[end].Call.WriteLine(w);
+                    w.Flush();
+                    buffer.Write("\n"u8);
+                    w.Reset();
+                    end++;
+                }
+            }
+            Append(FilePath(dataDir), buffer.WrittenSpan);
+            start = end;
+        }
+    }
+
+    private void Append(string path, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(bytes);
+            _writeFailing = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // One line per failing spell, not one per flush.
+            if (!_writeFailing) Log.Warning($"[Plug-ins] {Service}: the journal {path} could not be written ({ex.Message}).");
+            _writeFailing = true;
+        }
+    }
+
+    private readonly record struct PendingLine(ServiceCall Call, string DataDir);
+}

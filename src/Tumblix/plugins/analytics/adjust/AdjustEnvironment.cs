@@ -1,0 +1,7 @@
+namespace Tumblix.Plugins.AdjustSdk;
+
+public enum AdjustEnvironment
+{
+    Sandbox,
+    Production,
+}

@@ -1,0 +1,12 @@
+namespace Tumblix.Plugins.AdjustSdk;
+
+public enum AdjustLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warn,
+    Error,
+    Assert,
+    Suppress,
+}
