@@ -71,7 +71,9 @@ public class AdNetworkTests : AdsTestWorld
 
         new GameObject("viewer").AddComponent<HeadlessAdViewer>().watchToEnd = watchToEnd;
         video.Show();
-        StepUntil(() => log.Has("closed"), "the viewer closing the video", maxFrames: 600);
+        StepUntil(() => Screen is not null, "the video's screen");
+        var screen = Screen!;
+        StepUntil(() => screen.IsClosed, "the viewer closing the video");
         WaitUntil(() => log.Names.Length == expected.Length, "every callback");
 
         Assert.Equal(expected, log.Names);
@@ -143,7 +145,7 @@ public class AdNetworkTests : AdsTestWorld
     {
         string[] Draw()
         {
-            AdNetwork.Configure(new AdNetworkSettings { fillRate = 0.5 }, seed: 42);
+            AdNetwork.Configure(new AdNetworkOptions { fillRate = 0.5 }, seed: 42);
             return Enumerable.Range(0, 20).Select(_ => AdNetwork.Draw(AdFormat.RewardedVideo).ToString()).ToArray();
         }
         var first = Draw();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumblix.Config;
 using Tumblix.Engine;
 using Tumblix.Plugins.AdMob;
 using vexutil;
@@ -43,7 +44,7 @@ public partial class ZapAdmobManager : BehaviourSync
 
     public ZapAdmobManager()
     {
-        var settings = ZapAdmobSettings.Current;
+        var settings = ServiceSettings.Current.AdMob;
         _appId = settings.AppId;
         _bannerAdUnitId = settings.BannerAdUnitId;
         _interstitialAdUnitId = settings.InterstitialAdUnitId;

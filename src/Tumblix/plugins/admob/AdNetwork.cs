@@ -12,20 +12,20 @@ namespace Tumblix.Plugins.AdMob;
 public static class AdNetwork
 {
     private static readonly object Gate = new();
-    private static AdNetworkSettings _settings = new();
+    private static AdNetworkOptions _settings = new();
     private static Random _random = new();
     private static CancellationTokenSource _session = new();
 
     /// <summary>The clock that load latencies are measured on.</summary>
     public static TimeProvider Time { get; set; } = TimeProvider.System;
 
-    public static AdNetworkSettings Settings
+    public static AdNetworkOptions Settings
     {
         get { lock (Gate) return _settings; }
     }
 
     /// <summary>Takes the network's behaviour; with a seed every run draws the same outcomes in the same order.</summary>
-    public static void Configure(AdNetworkSettings settings, int? seed)
+    public static void Configure(AdNetworkOptions settings, int? seed)
     {
         var checkedSettings = settings.Checked();
         lock (Gate)

@@ -5,12 +5,14 @@ namespace Tumblix.Plugins.AdMob;
 /// <summary>
 /// An ad that covers the game while it shows: <see cref="Show"/> puts its screen up on the main
 /// thread and raises opened; the player's close raises closed; a press on the ad's body raises
-/// leaving-application. A loaded ad answers <see cref="IsLoaded"/> until it is shown.
+/// leaving-application. A loaded ad answers <see cref="IsLoaded"/> until it is shown; the next
+/// load may start while the shown ad is still on screen.
 /// </summary>
 public abstract class FullScreenAd : MobileAd
 {
     private AdScreen? _screen;
     private AdOverlay? _overlay;
+    private bool _onScreen;
 
     private protected FullScreenAd(string adUnitId, AdFormat format) : base(adUnitId, format) { }
 
@@ -32,20 +34,23 @@ public abstract class FullScreenAd : MobileAd
             }
             adapter = Adapter;
             test = TestAd;
-            State = AdState.Showing;
         }
         var overlay = AdOverlay.ForCurrentWorld();
         if (overlay is null || adapter is null)
         {
-            lock (Gate) State = AdState.Loaded;
             Log.Warning($"[AdMob] {Format} {AdUnitId}: no scene is running to show the ad in.");
             return;
+        }
+        lock (Gate)
+        {
+            State = AdState.Shown;
+            _onScreen = true;
         }
         _overlay = overlay;
         overlay.Post(() =>
         {
             lock (Gate)
-                if (State != AdState.Showing) return;
+                if (!_onScreen) return;
             _screen = OpenScreen(overlay, adapter, test);
             RaiseOpening();
             AfterOpening();
@@ -61,8 +66,8 @@ public abstract class FullScreenAd : MobileAd
     {
         lock (Gate)
         {
-            if (State != AdState.Showing) return;
-            State = AdState.Shown;
+            if (!_onScreen) return;
+            _onScreen = false;
         }
         _screen = null;
         RaiseClosed();
@@ -73,7 +78,11 @@ public abstract class FullScreenAd : MobileAd
     /// <summary>Ends the ad for good, from any thread; a screen still up is taken down without a closed callback.</summary>
     private protected void DestroyAd()
     {
-        lock (Gate) State = AdState.Destroyed;
+        lock (Gate)
+        {
+            State = AdState.Destroyed;
+            _onScreen = false;
+        }
         _overlay?.Post(() =>
         {
             _screen?.Dismiss();

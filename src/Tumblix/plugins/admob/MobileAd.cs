@@ -68,8 +68,8 @@ public abstract class MobileAd
         }
         if (outcome.Filled)
         {
-            Callbacks.Post(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
             AfterLoaded();
+            Callbacks.Post(() => OnAdLoaded?.Invoke(this, EventArgs.Empty));
         }
         else
         {
@@ -77,7 +77,7 @@ public abstract class MobileAd
         }
     }
 
-    /// <summary>Runs on the pool thread that finished a load with an ad.</summary>
+    /// <summary>Runs on the pool thread that finished a load with an ad, before the loaded callback is posted.</summary>
     private protected virtual void AfterLoaded() { }
 
     private protected void FailAtOnce(string message) =>

@@ -3,7 +3,7 @@ using Tumblix.Engine;
 namespace Tumblix.Plugins.AdMob;
 
 /// <summary>How the ad network behaves: how often a request is filled, how long a load takes and why a load fails.</summary>
-public sealed class AdNetworkSettings
+public sealed class AdNetworkOptions
 {
     public static readonly string[] DefaultFailureMessages = ["no fill", "network error", "internal error", "Invalid request"];
 
@@ -17,9 +17,9 @@ public sealed class AdNetworkSettings
     public string[] failureMessages = DefaultFailureMessages;
 
     /// <summary>A copy with every value brought into range; each correction is logged once.</summary>
-    public AdNetworkSettings Checked()
+    public AdNetworkOptions Checked()
     {
-        var c = new AdNetworkSettings();
+        var c = new AdNetworkOptions();
         if (double.IsFinite(fillRate) && fillRate is >= 0 and <= 1) c.fillRate = fillRate;
         else Log.Warning($"[AdMob] Fill rate {fillRate} is not between 0 and 1; using {c.fillRate}.");
 
