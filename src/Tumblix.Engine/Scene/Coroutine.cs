@@ -63,6 +63,8 @@ public sealed class Coroutine
                 Stop();
                 return;
             }
+            // The step itself may have stopped the routine, by switching off or destroying its object.
+            if (IsFinished) return;
             if (!more)
             {
                 _stack.RemoveAt(_stack.Count - 1);

@@ -76,6 +76,7 @@ public abstract class MonoBehaviour : Behaviour
             return co;
         }
         co.Step(world.Clock);
+        if (!co.IsFinished && (IsDestroyed || !gameObject.activeInHierarchy)) co.Stop();
         if (!co.IsFinished)
         {
             (_coroutines ??= new List<Coroutine>()).Add(co);

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Tumblix.Engine;
+
+namespace Tumblix.Plugins.Rating;
+
+/// <summary>
+/// The rating dialog: a modal canvas above everything else with a title, a message, five stars
+/// to choose and a close button, built from ordinary UI objects so that every host draws it and
+/// routes clicks to it. Choosing a star lights it and those before it; closing reports the
+/// chosen number of stars (0 for none) and takes the dialog away.
+/// </summary>
+public sealed class RateDialog : MonoBehaviour
+{
+    public const int SortingOrder = 1000;
+    public const int StarCount = 5;
+    public const string StarName = "RateStar";
+    public const string CloseName = "RateClose";
+
+    private static readonly Color StarOff = new(0.42f, 0.43f, 0.5f);
+    private static readonly Color StarOn = new(1f, 0.78f, 0.1f);
+    private static readonly Lazy<Sprite> StarSprite = new(MakeStarSprite);
+
+    public Text? title;
+    public Text? message;
+    public Image[] stars = [];
+    public int rating;
+
+    /// <summary>Raised once, with the chosen number of stars, when the dialog closes.</summary>
+    [NotCopied] public Action<int>? closed;
+
+    public static RateDialog Open()
+    {
+        var root = new GameObject("RateDialog");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        canvas.modal = true;
+        var dialog = root.AddComponent<RateDialog>();
+        dialog.Build(root.transform);
+        return dialog;
+    }
+
+    public void Show(string titleText, string messageText)
+    {
+        title!.text = titleText;
+        message!.text = messageText;
+        Choose(0);
+    }
+
+    public void Choose(int count)
+    {
+        rating = Math.Clamp(count, 0, StarCount);
+        for (int i = 0; i < stars.Length; i++) stars[i].color = i < rating ? StarOn : StarOff;
+    }
+
+    public void Close()
+    {
+        if (!gameObject.activeSelf) return;
+        gameObject.SetActive(false);
+        Destroy(gameObject);
+        closed?.Invoke(rating);
+    }
+
+    private void Build(Transform root)
+    {
+        var shade = Element<Image>("RateShade", root);
+        shade.rectTransform.Fill();
+        shade.color = new Color(0f, 0f, 0f, 0.6f);
+
+        var panel = Element<Image>("RatePanel", root);
+        panel.rectTransform.sizeDelta = new Vector2(900f, 640f);
+        panel.color = new Color(0.16f, 0.17f, 0.22f);
+        panel.rounded = true;
+
+        title = Element<Text>("RateTitle", panel.transform);
+        Place(title.rectTransform, new Vector2(0f, 220f), new Vector2(800f, 90f));
+        title.fontSize = 64;
+        title.bold = true;
+
+        message = Element<Text>("RateMessage", panel.transform);
+        Place(message.rectTransform, new Vector2(0f, 80f), new Vector2(800f, 150f));
+        message.fontSize = 44;
+
+        stars = new Image[StarCount];
+        for (int i = 0; i < StarCount; i++)
+        {
+            int count = i + 1;
+            var star = Element<Image>(StarName + count, panel.transform);
+            Place(star.rectTransform, new Vector2((i - 2) * 150f, -110f), new Vector2(124f, 124f));
+            star.sprite = StarSprite.Value;
+            star.gameObject.AddComponent<Button>().onClick.AddListener(() => Choose(count));
+            stars[i] = star;
+        }
+
+        var close = Element<Image>(CloseName, panel.transform);
+        Place(close.rectTransform, new Vector2(390f, 260f), new Vector2(84f, 84f));
+        close.color = new Color(0.3f, 0.31f, 0.38f);
+        close.rounded = true;
+        close.gameObject.AddComponent<Button>().onClick.AddListener(Close);
+        var cross = Element<Text>("RateCloseLabel", close.transform);
+        cross.rectTransform.Fill();
+        cross.text = "X";
+        cross.fontSize = 48;
+        cross.bold = true;
+        cross.raycastTarget = false;
+    }
+
+    private static T Element<T>(string name, Transform parent) where T : Graphic, new() =>
+        new GameObject(name, parent).AddComponent<T>();
+
+    private static void Place(RectTransform rect, Vector2 position, Vector2 size)
+    {
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+    }
+
+    /// <summary>A white five-pointed star on a clear square, tinted by each star's colour.</summary>
+    private static Sprite MakeStarSprite()
+    {
+        const int size = 64;
+        var corners = new Vector2[10];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            float angle = MathF.PI / 2f + i * MathF.PI / 5f;
+            float radius = i % 2 == 0 ? 0.48f : 0.19f;
+            corners[i] = new Vector2(0.5f + radius * MathF.Cos(angle), 0.5f + radius * MathF.Sin(angle));
+        }
+        var texture = new Texture2D(size, size, "RateStar");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                texture.SetPixel(x, y, Inside(corners, new Vector2((x + 0.5f) / size, (y + 0.5f) / size)) ? Color.white : Color.clear);
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f));
+    }
+
+    private static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+}
