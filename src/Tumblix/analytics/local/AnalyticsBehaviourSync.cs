@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Tumblix.Config;
+using Tumblix.Engine;
+
+namespace vexutil;
+
+/// <summary>
+/// Uploads batches of analytics records to the collection endpoint as a form post and reads
+/// its JSON verdict. Each post is a routine of its own: the form is built and sent from the
+/// main thread, the transfer runs in the background, and the routine resumes on the main
+/// thread once the reply or the failure is in, logs the outcome and ends. There is no retry and
+/// the batch is not kept; several posts may run at once.
+/// </summary>
+public class AnalyticsBehaviourSync : BehaviourSync
+{
+    public const string PATH = "/analytics/data.aspx";
+
+    // Device facts are inserted into the body as JSON strings; only quotes, backslashes and
+    // control characters are escaped, so ordinary texts go out exactly as they are.
+    private static readonly JavaScriptEncoder BodyTextEncoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
+    public void postAnalyticsData(ICacheDataItem item) => postAnalyticsData([item]);
+
+    public void postAnalyticsData(IReadOnlyList<ICacheDataItem> items)
+    {
+        if (items.Count == 0) return;
+        try
+        {
+            var body = parseDataToJson(items);
+            var args = new Dictionary<string, string>
+            {
+                ["url"] = ServiceSettings.Current.Analytics.CollectionEndpoint + PATH,
+                ["name"] = items[0].Name,
+                ["data"] = body,
+            };
+            StartCoroutine(postData(args));
+        }
+        catch (Exception ex)
+        {
+            Log.Error("[HTTP PostData] Error : " + ex.Message);
+        }
+    }
+
+    /// <summary>The upload routine; <paramref name="args"/> holds "url", "name" (the batch's cache name) and "data" (the body).</summary>
+    public IEnumerator postData(Dictionary<string, string> args)
+    {
+        var name = args["name"];
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("appid", ServiceSettings.Current.Analytics.CollectionAppId),
+            new("package", Application.identifier),
+            new("handle", name),
+            new("data", args["data"]),
+        };
+        var request = HttpForm.Post(args["url"], fields);
+        yield return request.Completion;
+        if (request.Error is not null)
+        {
+            Log.Warning("[HTTP PostData] (" + name + ") Error : " + request.Error);
+            yield break;
+        }
+        if (string.IsNullOrEmpty(request.Text)) yield break;
+        parseResult(request.Text, out var verdict);
+        Log.Info("[HTTP PostData] (" + name + ") OK : Result (" + verdict.result + ")");
+    }
+
+    /// <summary>The batch body: the device's facts, the time and one JSON line per record, each line ended by the platform's line end.</summary>
+    public string parseDataToJson(IReadOnlyList<ICacheDataItem> items)
+    {
+        var nl = Environment.NewLine;
+        var body = new StringBuilder(256 + items.Count * 128);
+        body.Append('{').Append(nl);
+        body.Append("\"device_uid\":\"").Append(BodyText(DeviceUid())).Append('"').Append(nl);
+        body.Append("\"device_model\":\"").Append(BodyText(DeviceInfo.deviceModel)).Append('"').Append(nl);
+        body.Append("\"system_desc\":\"").Append(BodyText(DeviceInfo.operatingSystem)).Append('"').Append(nl);
+        body.Append("\"time\":").Append(AnalyticsSystem.timeStamp).Append(nl);
+        body.Append("\"data\":[").Append(nl);
+        for (int i = 0; i < items.Count; i++)
+        {
+            body.Append(JsonUtil.ToJson(items[i]));
+            if (i < items.Count - 1) body.Append(',');
+            body.Append(nl);
+        }
+        body.Append(']').Append(nl);
+        body.Append('}').Append(nl);
+        return body.ToString();
+    }
+
+    /// <summary>Reads the endpoint's verdict; false (with the verdict "FAIL") for an empty reply or one that is not a JSON verdict.</summary>
+    public bool parseResult(string? text, out ResultBase result)
+    {
+        result = new ResultBase(ResultBase.RESULT_FAIL);
+        if (string.IsNullOrEmpty(text)) return false;
+        try
+        {
+            result = JsonUtil.FromJson<ResultBase>(text);
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            Log.Warning("[HTTP PostData] (Parse Result) Error : " + ex.Message);
+            return false;
+        }
+    }
+
+    private static string DeviceUid()
+    {
+        using var md5 = new CryptoUtil.MD5();
+        md5.initialize();
+        md5.update(DeviceInfo.deviceUniqueIdentifier.ToUpperInvariant(), Encoding.UTF8);
+        md5.finalize();
+        return md5.hashText;
+    }
+
+    private static string BodyText(string text) => JsonEncodedText.Encode(text, BodyTextEncoder).ToString();
+}

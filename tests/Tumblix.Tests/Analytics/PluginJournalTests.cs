@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tumblix.Plugins;
+using Tumblix.Plugins.FirebaseSdk;
+using vexutil;
+
+namespace Tumblix.Tests.Analytics;
+
+public class PluginJournalTests : AnalyticsTestWorld
+{
+    [Fact]
+    public void Each_call_becomes_one_JSON_line_in_its_services_file_without_credentials()
+    {
+        var system = StartProviderSystem();
+        system.LogEvent_GameLevel(12, new Dictionary<string, object> { [AnalyticsKey.Result] = 0 });
+
+        AnalyticsPlugins.Flush();
+
+        foreach (var journal in AnalyticsPlugins.All)
+        {
+            var path = Path.Combine(DataDir, "analytics", journal.Service + ".jsonl");
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(journal.Calls.Count, lines.Length);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                using var line = JsonDocument.Parse(lines[i]);
+                Assert.Equal(journal.Calls[i].Operation, line.RootElement.GetProperty("call").GetString());
+                Assert.True(line.RootElement.TryGetProperty("time", out _));
+            }
+        }
+        var files = Directory.GetFiles(Path.Combine(DataDir, "analytics")).Select(File.ReadAllText).ToArray();
+        Assert.DoesNotContain(files, f => f.Contains(Settings.UmengAppKey) || f.Contains(Settings.AdjustAppToken));
+        Assert.EndsWith(
+            """ "call":"LogEvent","name":"level_start","parameters":{"level":12,"level_name":"level_012","value":0}}""".TrimStart(),
+            File.ReadAllLines(Path.Combine(DataDir, "analytics", "firebase.jsonl"))[^1]);
+    }
+
+    [Fact]
+    public void The_journal_reaches_its_file_without_being_asked()
+    {
+        FirebaseAnalytics.LogEvent("written_in_the_background");
+        var path = Path.Combine(DataDir, "analytics", "firebase.jsonl");
+
+        var clock = Stopwatch.StartNew();
+        while (!(File.Exists(path) && File.ReadAllText(path).Contains("written_in_the_background")) && clock.Elapsed < TimeSpan.FromSeconds(10))
+            Thread.Sleep(20);
+
+        Assert.Contains("written_in_the_background", File.ReadAllText(path));
+    }
+}
