@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Time.Testing;
 using Tumblix.Engine;
 using Tumblix.Plugins.AdMob;
-using Tumblix.Tests.Framework;
+using Tumblix.Tests.Analytics;
 
 namespace Tumblix.Tests.Ads;
 
@@ -9,9 +9,10 @@ namespace Tumblix.Tests.Ads;
 /// A test world with the ad layer on one manual clock: the ad manager reads its time from
 /// <see cref="Clock"/>, and loads finish only when the test moves it on, and then on pool
 /// threads, as on a phone. Every load is filled after one second unless a test configures the
-/// network otherwise. The manager starts afresh in each test, as in a new run of the game.
+/// network otherwise. The manager starts afresh in each test, as in a new run of the game, with
+/// the analytics layer's data folder and service settings of its own.
 /// </summary>
-public class AdsTestWorld : FrameworkTestWorld
+public class AdsTestWorld : AnalyticsTestWorld
 {
     protected static readonly TimeSpan Latency = TimeSpan.FromSeconds(1);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tumblix.Engine;
+using vexutil;
 
 /// <summary>
 /// Ad event reporting: every step becomes an ad record written to the log under
@@ -95,8 +96,21 @@ public partial class ZapAdmobManager
         return "ad" + format + step;
     }
 
+    /// <summary>Sends a step's analytics event to every service except those that must not receive ad traffic.</summary>
     public void ReportVexUtilReport(AdsType scene, AdsAction action, string? adapterName, int failure)
     {
+        var analytics = AnalyticsUtil.Singleton;
+        if (analytics is null) return;
+        var name = AdEventName(scene, action);
+        if (name is null) return;
+        var parameters = new Dictionary<string, object>
+        {
+            [AnalyticsKey.Type] = adapterName ?? "none",
+            [AnalyticsKey.Value] = 1,
+            [AnalyticsKey.Message] = action == AdsAction.ADS_REQ_FAIL ? ToErrorMessage(failure) : "",
+        };
+        var ignore = new List<string> { AnalyticsProviderId.ADJUST, AnalyticsProviderId.APPSFLYER, AnalyticsProviderId.UMENG };
+        analytics.provider.LogEvent(name, parameters, ignore);
     }
 
     /// <summary>The failure code of a plug-in message: an exact match of the whole message, letter case aside.</summary>

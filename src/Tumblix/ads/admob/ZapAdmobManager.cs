@@ -167,7 +167,7 @@ public partial class ZapAdmobManager : BehaviourSync
     }
 
     private string RequestLogLine(string operation, bool test, int requests, int failed, int loaded, string? adapter) =>
-        "[ZapAdmob] <" + operation + "> Test device(" + (test ? "true:" + TestDeviceLogId() : "false")
+        "[ZapAdmob] <" + operation + "> Test device(" + (test ? "true:" + DeviceUtil.Instance.deviceId : "false")
         + "), Request(" + requests + "), load (fail: " + failed + ", ok:" + loaded + "), adapter name: " + adapter;
 
     private static string LoadLogPart(int failed, int loaded) => ", load (fail: " + failed + ", ok:" + loaded + ")";

@@ -1,4 +1,0 @@
-public partial class ZapAdmobManager
-{
-    private static string TestDeviceLogId() => "";
-}
