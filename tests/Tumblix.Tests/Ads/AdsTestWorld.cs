@@ -2,6 +2,7 @@ using Microsoft.Extensions.Time.Testing;
 using Tumblix.Engine;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Tests.Analytics;
+using vexutil;
 
 namespace Tumblix.Tests.Ads;
 
@@ -90,15 +91,30 @@ public class AdsTestWorld : AnalyticsTestWorld
         done.Wait();
     }
 
-    /// <summary>Steps frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
-    protected void StepUntil(Func<bool> condition, string what, int maxFrames = 1200)
+    /// <summary>Steps frames, giving the pool threads a moment after each, until the condition holds; fails after ten seconds.</summary>
+    protected void StepUntil(Func<bool> condition, string what)
     {
-        for (int i = 0; i < maxFrames && !condition(); i++)
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!condition())
         {
+            if (DateTime.UtcNow > deadline) Assert.Fail($"{what} did not happen.");
             Host.Step();
-            Thread.Sleep(0);
+            Thread.Sleep(1);
         }
-        if (!condition()) Assert.Fail($"{what} did not happen within {maxFrames} frames.");
+    }
+
+    /// <summary>Steps until every event the manager raised has been delivered.</summary>
+    protected void DeliverEvents(ZapAdmobManager manager) =>
+        StepUntil(() => manager.syncHandlerManager.handlerCount == 0, "the delivery of the manager's events");
+
+    /// <summary>The application manager as the game controller creates it, past its first frame.</summary>
+    protected ApplicationManager StartApplication()
+    {
+        AnalyticsTemplates.Register();
+        AdmobTemplates.Register();
+        var app = SingletonManager<ApplicationManager>.SingletonAndCreate(false, false);
+        Host.Step();
+        return app;
     }
 
     public override void Dispose()

@@ -13,10 +13,10 @@ public static partial class MobileAds
     public static void Initialize(string appId)
     {
         if (!AppIdForm().IsMatch(appId ?? ""))
-            Log.Warning($"[AdMob] \"{appId}\" is not an app identifier (ca-app-pub-, 16 digits, ~, 10 digits); ads are served anyway.");
+            Log.Warning("[AdMob] The app identifier is not of the form ca-app-pub-, 16 digits, ~, 10 digits; ads are served anyway.");
         Volatile.Write(ref _appId, appId);
         AdOverlay.ForCurrentWorld();
-        Log.Info($"[AdMob] Mobile ads initialised for {appId}.");
+        Log.Info("[AdMob] Mobile ads initialised.");
     }
 
     internal static void Forget() => Volatile.Write(ref _appId, null);
