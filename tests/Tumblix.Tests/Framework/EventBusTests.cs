@@ -124,6 +124,28 @@ public class EventBusTests : FrameworkTestWorld
     }
 
     [Fact]
+    public void Subscribing_to_a_record_from_several_threads_at_once_loses_no_subscriber()
+    {
+        int calls = 0;
+        var record = new SyncHandler(null, new SyncEventArgs(), 0);
+        var threads = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                SyncEventHandler<SyncEventArgs> extra = (_, _) => Interlocked.Increment(ref calls);
+                record.Subscribe(extra);
+                if (i % 2 == 1) record.Unsubscribe(extra);
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        record.exe(Bus);
+
+        Assert.Equal(400, calls);
+    }
+
+    [Fact]
     public void A_throwing_subscriber_is_logged_and_does_not_stop_the_bus()
     {
         var broken = new SyncHandler(Broken, new SyncEventArgs(), 0);
