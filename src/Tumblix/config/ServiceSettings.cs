@@ -10,7 +10,9 @@ namespace Tumblix.Config;
 /// key by key: each overriding value that fits its section's form replaces the shipped one,
 /// any other keeps the shipped value with one log line naming the key. An override file that
 /// is not a JSON object is ignored with one log line. Values are never written to the log.
-/// A section is read and checked the first time it is asked for.
+/// A section is read and checked the first time it is asked for. A new concern adds its own
+/// <see cref="ServiceSettingsSection"/> class, its object in the shipped file and an accessor
+/// like <see cref="Analytics"/>.
 /// </summary>
 public sealed class ServiceSettings
 {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Tumblix.Plugins;
+using Tumblix.Plugins.FacebookSdk;
 using Tumblix.Plugins.FirebaseSdk;
 using vexutil;
 
@@ -46,5 +47,23 @@ public class PluginJournalTests : AnalyticsTestWorld
             Thread.Sleep(20);
 
         Assert.Contains("written_in_the_background", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_call_that_cannot_be_written_costs_only_its_own_line()
+    {
+        FB.LogAppEvent("broken_object", null, new Dictionary<string, object> { ["v"] = new Unprintable() });
+        FB.LogAppEvent("fine");
+
+        AnalyticsPlugins.Flush();
+
+        var line = Assert.Single(File.ReadAllLines(AnalyticsPlugins.Facebook.FilePath(DataDir)));
+        Assert.Contains("\"fine\"", line);
+        Assert.Single(Tumblix.Engine.Log.Lines, l => l.StartsWith("[Plug-ins] facebook: a LogAppEvent call could not be written"));
+    }
+
+    private sealed class Unprintable
+    {
+        public override string ToString() => throw new NotImplementedException();
     }
 }

@@ -1,3 +1,5 @@
+using Tumblix.Engine;
+
 namespace Tumblix.Plugins;
 
 /// <summary>
@@ -27,6 +29,17 @@ internal static class JournalFlusher
     {
         PluginJournal[] journals;
         lock (Gate) journals = Journals.ToArray();
-        foreach (var journal in journals) journal.Flush();
+        foreach (var journal in journals)
+        {
+            // The timer's thread must never end the game: whatever a journal cannot write is logged.
+            try
+            {
+                journal.Flush();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"[Plug-ins] {journal.Service}: writing the journal failed ({ex.GetType().Name}: {ex.Message}).");
+            }
+        }
     }
 }

@@ -99,25 +99,35 @@ public sealed class PluginJournal
 
     private void WriteGroups(List<PendingLine> lines)
     {
-        var buffer = new ArrayBufferWriter<byte>(4096);
+        var batch = new ArrayBufferWriter<byte>(4096);
+        var line = new ArrayBufferWriter<byte>(512);
+        using var w = new Utf8JsonWriter(line, ServiceCall.JsonOptions);
         int start = 0;
         while (start < lines.Count)
         {
             var dataDir = lines[start].DataDir;
             int end = start;
-            buffer.ResetWrittenCount();
-            using (var w = new Utf8JsonWriter(buffer, ServiceCall.JsonOptions))
+            batch.ResetWrittenCount();
+            for (; end < lines.Count && lines[end].DataDir == dataDir; end++)
             {
-                while (end < lines.Count && lines[end].DataDir == dataDir)
+                line.ResetWrittenCount();
+                w.Reset(line);
+                try
                 {
                     lines[end].Call.WriteLine(w);
                     w.Flush();
-                    buffer.Write("\n"u8);
-                    w.Reset();
-                    end++;
                 }
+                catch (Exception ex)
+                {
+                    // A value with no JSON form (a broken text, an object whose text fails) costs
+                    // its own line only.
+                    Log.Warning($"[Plug-ins] {Service}: a {lines[end].Call.Operation} call could not be written ({ex.GetType().Name}).");
+                    continue;
+                }
+                batch.Write(line.WrittenSpan);
+                batch.Write("\n"u8);
             }
-            Append(FilePath(dataDir), buffer.WrittenSpan);
+            Append(FilePath(dataDir), batch.WrittenSpan);
             start = end;
         }
     }
