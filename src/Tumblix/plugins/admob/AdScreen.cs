@@ -15,6 +15,7 @@ public abstract class AdScreen : MonoBehaviour
 
     private Action? _onClosed;
     private Button? _closeButton;
+    private Image? _closeImage;
     private Text? _closeLabel;
 
     /// <summary>Unscaled seconds the screen has been up.</summary>
@@ -43,7 +44,7 @@ public abstract class AdScreen : MonoBehaviour
     private protected GameObject Creative(MediationAdapter adapter, string format, bool test, Action? onBody)
     {
         var card = AdUi.Filled(transform, "AdMob Creative", 60, 60, 260, 200);
-        AdUi.Paint(card, adapter.Colour, rounded: true);
+        AdUi.Paint(card, adapter.Colour);
         if (onBody is not null) AdUi.Clickable(card, onBody);
         AdUi.Label(card.transform, "Network", adapter.NetworkName, 120, Color.white, bold: true);
         AdUi.Label(card.transform, "Format", format, 56, new Color(1, 1, 1, 0.8f), top: 260);
@@ -57,7 +58,7 @@ public abstract class AdScreen : MonoBehaviour
     private protected void CloseButton()
     {
         var go = AdUi.Placed(transform, CloseButtonName, Vector2.One, new Vector2(-40, -60), new Vector2(300, 120));
-        AdUi.Paint(go, new Color(1, 1, 1, 0.9f), rounded: true);
+        _closeImage = AdUi.Paint(go, Color.white, rounded: true);
         _closeButton = AdUi.Clickable(go, Close);
         _closeLabel = AdUi.Label(go.transform, "Label", CloseText, 48, AdUi.Ink, bold: true);
         Refresh();
@@ -76,6 +77,7 @@ public abstract class AdScreen : MonoBehaviour
     private void Refresh()
     {
         if (_closeButton is not null) _closeButton.interactable = CanClose;
+        if (_closeImage is not null) _closeImage.color = new Color(1, 1, 1, CanClose ? 0.9f : 0.45f);
         if (_closeLabel is not null) _closeLabel.text = CloseText;
     }
 

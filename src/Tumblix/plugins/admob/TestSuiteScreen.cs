@@ -16,7 +16,7 @@ public sealed class TestSuiteScreen : AdScreen
     {
         var screen = Build<TestSuiteScreen>(overlay, "AdMob Test Suite", onDismissed);
         var panel = AdUi.Filled(screen.transform, "Panel", 60, 60, 260, 200);
-        AdUi.Paint(panel, new Color(0.95f, 0.95f, 0.97f), rounded: true);
+        AdUi.Paint(panel, new Color(0.95f, 0.95f, 0.97f));
         AdUi.Label(panel.transform, "Title", "Mediation Test Suite", 64, AdUi.Ink, top: 40, bottom: 1300, bold: true);
         AdUi.Label(panel.transform, "App", appId, 40, AdUi.Ink, top: 150, bottom: 1230);
         var names = MediationAdapter.All.Select(a => a.NetworkName).Distinct().ToArray();
