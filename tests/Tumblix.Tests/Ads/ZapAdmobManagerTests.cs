@@ -178,6 +178,24 @@ public class ZapAdmobManagerTests : AdsTestWorld
     }
 
     [Fact]
+    public void A_new_banner_takes_the_loaded_one_down_and_a_test_request_names_this_device()
+    {
+        var m = StartManager();
+        m.RequestBanner(BannerViewSize.Normal, BannerViewPostion.Bottom, false);
+        Advance(1000);
+        WaitForReports(AdsAction.ADS_REQ_OK, 1);
+        m.RequestBanner(BannerViewSize.Normal, BannerViewPostion.Top, true);
+        Assert.Contains(Log.Lines, l => l.StartsWith("[ZapAdmob] <RequestBannerAd> Test device(true:" + DeviceUtil.Instance.deviceId + "), Request(2), load (fail: 0, ok:1)"));
+        Advance(1000);
+        WaitForReports(AdsAction.ADS_REQ_OK, 2);
+        Host.Step(2);
+
+        var strip = Assert.Single(World.FindObjectsOfType<BannerStrip>(includeInactive: false));
+        Assert.StartsWith("Test Ad", strip.GetComponentsInChildren<Text>()[0].text);
+        Assert.Equal(0, strip.transform.Find("AdMob Banner Creative")!.GetComponent<RectTransform>()!.GetScreenRect(Host.ScreenWidth, Host.ScreenHeight).y, 1);
+    }
+
+    [Fact]
     public void A_callback_on_a_pool_thread_updates_logs_and_reports_there_and_raises_its_event_on_the_main_thread()
     {
         var m = StartManager();
