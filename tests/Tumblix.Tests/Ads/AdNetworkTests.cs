@@ -82,7 +82,7 @@ public class AdNetworkTests : AdsTestWorld
     }
 
     [Fact]
-    public void An_unfilled_load_fails_with_a_configured_message_and_a_second_rewarded_load_fails_at_once()
+    public void An_unfilled_load_fails_with_a_configured_message_and_a_second_load_in_flight_fails_at_once()
     {
         ConfigureNetwork(fillRate: 0, "no fill", "Request Error: timeout");
         var log = new CallbackLog();
@@ -103,7 +103,7 @@ public class AdNetworkTests : AdsTestWorld
         WaitUntil(() => videoLog.Names.Length == 1, "the refused load");
         Clock.Advance(Latency);
         WaitUntil(() => videoLog.Names.Length == 2, "the first load's end");
-        Assert.Equal("failed:A rewarded video is already loading.", videoLog.Names[0]);
+        Assert.Equal("failed:" + MobileAd.AlreadyLoadingMessage, videoLog.Names[0]);
     }
 
     [Fact]

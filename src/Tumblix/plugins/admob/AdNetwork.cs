@@ -19,11 +19,6 @@ public static class AdNetwork
     /// <summary>The clock that load latencies are measured on.</summary>
     public static TimeProvider Time { get; set; } = TimeProvider.System;
 
-    public static AdNetworkOptions Settings
-    {
-        get { lock (Gate) return _settings; }
-    }
-
     /// <summary>Takes the network's behaviour; with a seed every run draws the same outcomes in the same order.</summary>
     public static void Configure(AdNetworkOptions settings, int? seed)
     {

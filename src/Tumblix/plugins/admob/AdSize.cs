@@ -9,9 +9,7 @@ public sealed class AdSize
     public static readonly AdSize Leaderboard = new(728, 90);
     public static readonly AdSize SmartBanner = new(0, 50, fullWidth: true);
 
-    public AdSize(int width, int height) : this(width, height, fullWidth: false) { }
-
-    private AdSize(int width, int height, bool fullWidth)
+    private AdSize(int width, int height, bool fullWidth = false)
     {
         Width = width;
         Height = height;

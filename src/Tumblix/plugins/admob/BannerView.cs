@@ -24,12 +24,6 @@ public sealed class BannerView : MobileAd
 
     public AdPosition Position { get; }
 
-    /// <summary>Whether the banner is loaded, visible and not destroyed, so that it is on screen.</summary>
-    public bool IsShowing
-    {
-        get { lock (Gate) return State == AdState.Loaded && _visible; }
-    }
-
     /// <summary>Starts a load. Call it on the main thread: it binds the banner to the running scene.</summary>
     public void LoadAd(AdRequest request)
     {

@@ -29,9 +29,6 @@ public sealed record MediationAdapter(string ClassName, string NetworkName, Colo
     public static IReadOnlyList<MediationAdapter> For(AdFormat format) =>
         ByFormat[(int)format];
 
-    public static MediationAdapter? Find(string? className) =>
-        All.FirstOrDefault(a => a.ClassName == className);
-
     private static readonly MediationAdapter[][] ByFormat =
         Enum.GetValues<AdFormat>().Select(f => All.Where(a => a.Formats.Contains(f)).ToArray()).ToArray();
 }

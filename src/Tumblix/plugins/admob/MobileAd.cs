@@ -3,8 +3,8 @@ namespace Tumblix.Plugins.AdMob;
 /// <summary>
 /// What every ad format shares: a load that ends, after the network's latency, in exactly one
 /// loaded or failed callback; the adapter of the loaded ad; the callbacks, raised on pool
-/// threads in the order they happen. A new load supersedes one still in flight, whose outcome
-/// is then dropped; a destroyed ad raises nothing more.
+/// threads in the order they happen. A load asked for while another is in flight fails at once
+/// and leaves that one running; a destroyed ad raises nothing more.
 /// </summary>
 public abstract class MobileAd
 {
@@ -12,8 +12,9 @@ public abstract class MobileAd
     private protected readonly AdCallbacks Callbacks;
     private protected AdState State;
     private protected bool TestAd;
+    public const string AlreadyLoadingMessage = "An ad is already loading.";
+
     private MediationAdapter? _adapter;
-    private int _loadNumber;
 
     private protected MobileAd(string adUnitId, AdFormat format)
     {
@@ -45,24 +46,27 @@ public abstract class MobileAd
 
     private protected void StartLoad(AdRequest request)
     {
-        int number;
         lock (Gate)
         {
             if (State == AdState.Destroyed) return;
+            if (State == AdState.Loading)
+            {
+                FailAtOnce(AlreadyLoadingMessage);
+                return;
+            }
             State = AdState.Loading;
             _adapter = null;
             TestAd = request.IsTest;
-            number = ++_loadNumber;
         }
         var outcome = AdNetwork.Draw(Format);
-        AdNetwork.AfterLatency(outcome.Latency, () => FinishLoad(number, outcome));
+        AdNetwork.AfterLatency(outcome.Latency, () => FinishLoad(outcome));
     }
 
-    private void FinishLoad(int number, AdLoadOutcome outcome)
+    private void FinishLoad(AdLoadOutcome outcome)
     {
         lock (Gate)
         {
-            if (number != _loadNumber || State != AdState.Loading) return;
+            if (State != AdState.Loading) return;
             State = outcome.Filled ? AdState.Loaded : AdState.Failed;
             _adapter = outcome.Adapter;
         }
@@ -80,7 +84,7 @@ public abstract class MobileAd
     /// <summary>Runs on the pool thread that finished a load with an ad, before the loaded callback is posted.</summary>
     private protected virtual void AfterLoaded() { }
 
-    private protected void FailAtOnce(string message) =>
+    private void FailAtOnce(string message) =>
         Callbacks.Post(() => OnAdFailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)));
 
     private protected void RaiseOpening() => Callbacks.Post(() => OnAdOpening?.Invoke(this, EventArgs.Empty));

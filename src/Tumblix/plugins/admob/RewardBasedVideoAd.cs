@@ -2,8 +2,7 @@ namespace Tumblix.Plugins.AdMob;
 
 /// <summary>
 /// The one rewarded-video object of the process. Showing raises opened, then started; a video
-/// watched to the end raises rewarded; the player's close raises closed — in that order. A load
-/// asked for while another is in flight fails at once and leaves that one running.
+/// watched to the end raises rewarded; the player's close raises closed — in that order.
 /// </summary>
 public sealed class RewardBasedVideoAd : FullScreenAd
 {
@@ -34,14 +33,7 @@ public sealed class RewardBasedVideoAd : FullScreenAd
     public void LoadAd(AdRequest request, string adUnitId)
     {
         lock (Gate)
-        {
-            if (State == AdState.Loading)
-            {
-                FailAtOnce("A rewarded video is already loading.");
-                return;
-            }
-            AdUnitId = adUnitId;
-        }
+            if (State != AdState.Loading) AdUnitId = adUnitId;
         StartLoad(request);
     }
 
