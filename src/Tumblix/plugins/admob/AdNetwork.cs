@@ -12,7 +12,7 @@ namespace Tumblix.Plugins.AdMob;
 public static class AdNetwork
 {
     private static readonly object Gate = new();
-    private static AdNetworkOptions _settings = new();
+    private static AdNetworkOptions _options = new();
     private static Random _random = new();
     private static CancellationTokenSource _session = new();
 
@@ -20,12 +20,12 @@ public static class AdNetwork
     public static TimeProvider Time { get; set; } = TimeProvider.System;
 
     /// <summary>Takes the network's behaviour; with a seed every run draws the same outcomes in the same order.</summary>
-    public static void Configure(AdNetworkOptions settings, int? seed)
+    public static void Configure(AdNetworkOptions options, int? seed)
     {
-        var checkedSettings = settings.Checked();
+        var checkedOptions = options.Checked();
         lock (Gate)
         {
-            _settings = checkedSettings;
+            _options = checkedOptions;
             _random = seed is { } s ? new Random(s) : new Random();
         }
     }
@@ -53,7 +53,7 @@ public static class AdNetwork
     {
         lock (Gate)
         {
-            var s = _settings;
+            var s = _options;
             var latency = TimeSpan.FromSeconds(s.latencyMinSeconds + (s.latencyMaxSeconds - s.latencyMinSeconds) * _random.NextDouble());
             if (_random.NextDouble() < s.fillRate)
             {

@@ -6,7 +6,7 @@ namespace Tumblix.Plugins.AdMob;
 /// An ad that covers the game while it shows: <see cref="Show"/> puts its screen up on the main
 /// thread and raises opened; the player's close raises closed; a press on the ad's body raises
 /// leaving-application. A loaded ad answers <see cref="IsLoaded"/> until it is shown; the next
-/// load may start while the shown ad is still on screen.
+/// load may start while the shown ad is still on screen. Show it on the main thread.
 /// </summary>
 public abstract class FullScreenAd : MobileAd
 {
