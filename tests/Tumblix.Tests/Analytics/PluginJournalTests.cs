@@ -62,6 +62,20 @@ public class PluginJournalTests : AnalyticsTestWorld
         Assert.Single(Tumblix.Engine.Log.Lines, l => l.StartsWith("[Plug-ins] facebook: a LogAppEvent call could not be written"));
     }
 
+    [Fact]
+    public void A_full_journal_moves_aside_and_a_fresh_one_starts()
+    {
+        var big = new string('x', 10_000);
+        for (int i = 0; i < 900; i++) FirebaseAnalytics.LogEvent(big);
+        AnalyticsPlugins.Flush();
+        FirebaseAnalytics.LogEvent("after_the_move");
+        AnalyticsPlugins.Flush();
+
+        var path = AnalyticsPlugins.Firebase.FilePath(DataDir);
+        Assert.Equal(900, File.ReadLines(Path.ChangeExtension(path, ".1.jsonl")).Count());
+        Assert.Contains("after_the_move", Assert.Single(File.ReadAllLines(path)));
+    }
+
     private sealed class Unprintable
     {
         public override string ToString() => throw new NotImplementedException();

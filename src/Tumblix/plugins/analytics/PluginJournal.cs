@@ -9,7 +9,8 @@ namespace Tumblix.Plugins;
 /// line per call appended to "&lt;data folder&gt;/analytics/&lt;service&gt;.jsonl", so that a player or a
 /// developer can read what would have been sent. Recording only queues the call (it may come
 /// from any thread and never touches the disk); <see cref="JournalFlusher"/> writes the queue
-/// in the background at least once a second and when the process exits.
+/// in the background at least once a second and when the process exits. Each file keeps the
+/// latest few megabytes, with the part before in "&lt;service&gt;.1.jsonl".
 /// </summary>
 public sealed class PluginJournal
 {
@@ -18,6 +19,10 @@ public sealed class PluginJournal
     // A writer that falls this far behind (a disk that stalls, a flood of calls) drops lines
     // rather than let the queue grow without end; the log says how many.
     private const int PendingCapacity = 100_000;
+
+    // A journal that reaches this size moves aside to "<service>.1.jsonl" (replacing the one
+    // before), so that years of play or a benchmark's flood never fill the disk.
+    private const long FileCapacityBytes = 8L * 1024 * 1024;
 
     private readonly object _gate = new();
     private readonly object _writeGate = new();
@@ -137,6 +142,9 @@ public sealed class PluginJournal
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length >= FileCapacityBytes)
+                File.Move(path, Path.ChangeExtension(path, ".1.jsonl"), overwrite: true);
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             stream.Write(bytes);
             _writeFailing = false;
