@@ -52,6 +52,10 @@ public sealed class ServiceSettings
 
     public AnalyticsSettings Analytics => Section<AnalyticsSettings>("analytics");
 
+    public AdMobSettings AdMob => Section<AdMobSettings>("admob");
+
+    public AdNetworkSettings AdNetwork => Section<AdNetworkSettings>("ad_network");
+
     /// <summary>Reads the shipped resource and the override file of <see cref="Application.persistentDataPath"/>.</summary>
     public static ServiceSettings Load()
     {

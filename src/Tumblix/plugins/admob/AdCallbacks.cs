@@ -1,0 +1,31 @@
+using Tumblix.Engine;
+
+namespace Tumblix.Plugins.AdMob;
+
+/// <summary>
+/// The callback line of one ad: callbacks run on pool threads, one after another in the order
+/// they were posted, as the platform's ad service delivers them. A listener that throws is
+/// logged here and the line goes on.
+/// </summary>
+internal sealed class AdCallbacks
+{
+    private readonly object _gate = new();
+    private readonly string _owner;
+    private Task _tail = Task.CompletedTask;
+
+    public AdCallbacks(string owner) => _owner = owner;
+
+    public void Post(Action raise)
+    {
+        var session = AdNetwork.Session;
+        lock (_gate)
+        {
+            _tail = _tail.ContinueWith(_ =>
+            {
+                if (session.IsCancellationRequested) return;
+                try { raise(); }
+                catch (Exception ex) { Log.Error($"[AdMob] A listener of {_owner} threw {ex.GetType().Name}: {ex.Message}"); }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+}

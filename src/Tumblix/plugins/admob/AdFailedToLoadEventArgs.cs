@@ -1,0 +1,8 @@
+namespace Tumblix.Plugins.AdMob;
+
+public sealed class AdFailedToLoadEventArgs : EventArgs
+{
+    public AdFailedToLoadEventArgs(string message) => Message = message;
+
+    public string Message { get; }
+}

@@ -1,0 +1,3 @@
+namespace Tumblix.Plugins.AdMob;
+
+public enum AdFormat { Banner, Interstitial, RewardedVideo }
