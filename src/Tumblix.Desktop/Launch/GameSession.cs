@@ -1,10 +1,14 @@
+using Tumblix.Config;
+using vexutil;
+using Tumblix.Plugins.AdMob;
 using Tumblix.Scene;
 
 namespace Tumblix.Desktop.Launch;
 
 /// <summary>
 /// The start-up both hosts share, in this order: the data folder is made ready, the log file
-/// attached, the data path, settings store and resource folder set, the random generator seeded
+/// attached, the data path, settings store and resource folder set, the random generator seeded,
+/// the service settings read, the singletons' templates registered, the ad network configured
 /// and the default frame rate set. The host then creates its world and calls
 /// <see cref="BuildScene"/>. Disposing saves the settings and closes the log.
 /// </summary>
@@ -34,6 +38,10 @@ public sealed class GameSession : IDisposable
             SettingsStore.Current = SettingsStore.Open(Path.Combine(data, "settings.json"));
             Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
             if (options.Seed is { } seed) GameRandom.InitState(seed);
+            ServiceSettings.Current = ServiceSettings.Load();
+            AnalyticsTemplates.Register();
+            AdmobTemplates.Register();
+            AdNetwork.Configure(ServiceSettings.Current.AdNetwork.ToOptions(), options.Seed);
             Application.targetFrameRate = DefaultFrameRate;
             Log.Info($"[Host] {Application.productName} {Application.version} on {Application.platform}; data in {data}");
             return new GameSession(options, log);

@@ -1,3 +1,4 @@
+using Tumblix.Plugins.Haptics;
 using System.Diagnostics;
 using Tumblix.Desktop.Audio;
 using Tumblix.Desktop.Input;
@@ -71,6 +72,14 @@ public static class DesktopRunner
         using var stop = new StopSignal();
         var input = new PointerInput(world);
         var nudge = new ScreenNudge();
+        Action<HapticImpact> answerImpact = impact => nudge.Impact(impact switch
+        {
+            HapticImpact.Light => 0.25f,
+            HapticImpact.Medium => 0.6f,
+            _ => 1f,
+        });
+        Haptics.Impact += answerImpact;
+        using var unsubscribe = new Unsubscribe(() => Haptics.Impact -= answerImpact);
         bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
 
@@ -147,5 +156,10 @@ public static class DesktopRunner
         if (framesPerSecond <= 0) return;
         double left = 1.0 / framesPerSecond - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         if (left > 0) Raylib.WaitTime(left);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 }

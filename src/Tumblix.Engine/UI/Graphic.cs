@@ -5,9 +5,6 @@ public abstract class Graphic : Behaviour
 {
     public Color color = Color.white;
 
-    /// <summary>Whether a press on this element counts as a press on the element (and not on the play surface).</summary>
-    public bool raycastTarget = true;
-
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     internal override void OnEngineAwake()

@@ -130,7 +130,6 @@ public static class DemoScene
         var pill = new GameObject("Hint", root).AddComponent<Image>();
         pill.color = new Color(0.08f, 0.05f, 0.2f, 0.3f);
         pill.rounded = true;
-        pill.raycastTarget = false;
         Place(pill.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(560f, 120f));
         var hint = Label("HintText", pill.transform, "hold to dive", 52, Color.white);
         hint.bold = false;
@@ -173,7 +172,6 @@ public static class DemoScene
         label.fontSize = size;
         label.bold = true;
         label.color = color;
-        label.raycastTarget = false;
         return label;
     }
 

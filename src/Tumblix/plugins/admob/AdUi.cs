@@ -60,7 +60,6 @@ internal static class AdUi
         label.color = color;
         label.alignment = alignment;
         label.bold = bold;
-        label.raycastTarget = false;
         return label;
     }
 

@@ -101,7 +101,6 @@ public sealed class RateDialog : MonoBehaviour
         cross.text = "X";
         cross.fontSize = 48;
         cross.bold = true;
-        cross.raycastTarget = false;
     }
 
     private static T Element<T>(string name, Transform parent) where T : Graphic, new() =>
