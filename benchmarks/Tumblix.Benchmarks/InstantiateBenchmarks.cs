@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tumblix.Engine;
+using Tumblix.Scene;
 
 namespace Tumblix.Benchmarks;
 
@@ -21,7 +22,7 @@ public class InstantiateBenchmarks
     {
         Log.Enabled = false;
         _world = World.Create();
-        _template = TowerScene.CreateRingTemplate(RingSegmentMesh.Create(), new Material("segment"));
+        _template = TowerScene.CreateRingTemplate(MeshShapes.RingSegment(1f, 2f, 0.3f, 0f, 36f, 9f), new Material("segment"));
         _tower = new GameObject("tower").transform;
     }
 

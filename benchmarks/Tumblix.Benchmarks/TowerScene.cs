@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblix.Engine;
+using Tumblix.Scene;
 
 namespace Tumblix.Benchmarks;
 
@@ -39,7 +40,7 @@ public static class TowerScene
     /// <summary>Builds the scene into the current world: exactly <paramref name="objects"/> active objects.</summary>
     public static GameObject Build(int objects = 400)
     {
-        var mesh = RingSegmentMesh.Create();
+        var mesh = MeshShapes.RingSegment(1f, 2f, 0.3f, 0f, 36f, 9f);
         var material = new Material("segment");
         var template = CreateRingTemplate(mesh, material);
 
