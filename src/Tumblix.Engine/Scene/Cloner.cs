@@ -24,8 +24,9 @@ internal static class Cloner
     public static T Instantiate<T>(T original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
         where T : EngineObject
     {
-        var world = parent?.gameObject.World ?? World.Current
-                    ?? throw new InvalidOperationException("No world is current.");
+        // Under a template parent the copy becomes part of that template; otherwise it joins a scene.
+        var world = parent is not null ? parent.gameObject.World
+            : World.Current ?? throw new InvalidOperationException("No world is current.");
         var sourceRoot = original switch
         {
             GameObject g => g,
@@ -87,17 +88,17 @@ internal static class Cloner
         return copy;
     }
 
-    private static void Adopt(GameObject root, World world, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
+    private static void Adopt(GameObject root, World? world, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         SetWorld(root, world);
         if (parent is not null) root.transform.SetParentInternal(parent);
-        else world.AddRoot(root);
+        else world!.AddRoot(root);
         if (pose is { } p) root.transform.SetPositionAndRotation(p.Position, p.Rotation);
-        world.StructureChanged();
+        world?.StructureChanged();
         root.RefreshActiveInHierarchy();
     }
 
-    private static void SetWorld(GameObject go, World world)
+    private static void SetWorld(GameObject go, World? world)
     {
         go.World = world;
         var children = go.transform.ChildList;

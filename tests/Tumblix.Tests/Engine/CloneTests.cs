@@ -226,4 +226,24 @@ public class CloneTests : TestWorld
         Assert.Equal(new Vector3(1f, 0f, 0f), copy.transform.localPosition);
         Assert.Equal(new Vector3(1f, 5f, 0f), copy.transform.position);
     }
+
+    [Fact]
+    public void A_copy_made_under_a_template_becomes_part_of_that_template()
+    {
+        var part = GameObject.CreateTemplate("part");
+        part.AddComponent<LifecycleProbe>();
+        var ring = GameObject.CreateTemplate("ring");
+
+        var copy = EngineObject.Instantiate(part, ring.transform);
+        Host.Step(3);
+
+        Assert.True(copy.IsTemplate);
+        Assert.Same(ring.transform, copy.transform.parent);
+        Assert.Empty(LifecycleProbe.Journal);
+        Assert.DoesNotContain(copy, World.RootObjects);
+
+        var live = EngineObject.Instantiate(ring);
+        Assert.False(live.transform.GetChild(0).gameObject.IsTemplate);
+        Assert.Equal(["Awake", "OnEnable"], LifecycleProbe.Of("part"));
+    }
 }
