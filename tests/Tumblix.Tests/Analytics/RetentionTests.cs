@@ -54,16 +54,34 @@ public class RetentionTests : AnalyticsTestWorld
         Assert.Equal(["user_retention_1week"], RetentionEventsSent());
     }
 
+    [Fact]
+    public void A_player_back_a_week_later_sends_day_7_and_week_1()
+    {
+        StartProviderSystem();
+        FirstOpenedAgo(TimeSpan.FromDays(7));
+        ClearJournals();
+
+        StartProviderSystem();
+
+        Assert.Equal(["user_retention_7day", "user_retention_1week"], RetentionEventsSent());
+    }
+
     [Theory]
-    [InlineData("2024-03-04 10:00", "2024-03-07 15:00", 3)]
-    [InlineData("2024-03-04 10:00", "2024-03-07 09:00", 3)]
-    [InlineData("2024-03-04 22:00", "2024-03-05 08:00", 1)]
-    [InlineData("2024-03-04 08:00", "2024-03-04 20:00", 0)]
-    [InlineData("2024-03-04 10:00", "2024-03-11 10:00", 7)]
-    public void Retention_day_counts_calendar_days(string first, string now, int day)
+    [InlineData("2024-03-04 10:00", "2024-03-07 15:00", 0, 3)]
+    [InlineData("2024-03-04 10:00", "2024-03-07 09:00", 0, 3)]
+    [InlineData("2024-03-04 22:00", "2024-03-05 08:00", 0, 1)]
+    [InlineData("2024-03-04 08:00", "2024-03-04 20:00", 0, 0)]
+    [InlineData("2024-03-04 10:00", "2024-03-11 10:00", 0, 7)]
+    [InlineData("2024-03-04 10:00", "2024-03-11 23:00", 0, 7)]
+    // Monday 07:00 to Thursday 09:00 in the player's zone, across UTC midnights.
+    [InlineData("2024-03-03 23:00", "2024-03-07 01:00", 8, 3)]
+    // Monday 22:00 to Thursday 18:00 in the player's zone, across a UTC midnight.
+    [InlineData("2024-03-05 03:00", "2024-03-07 23:00", -5, 3)]
+    public void Retention_day_counts_the_players_calendar_days(string firstUtc, string nowUtc, int zoneHours, int day)
     {
         static DateTime Utc(string text) => DateTime.SpecifyKind(DateTime.Parse(text, CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        var zone = TimeZoneInfo.CreateCustomTimeZone("player", TimeSpan.FromHours(zoneHours), "player", "player");
 
-        Assert.Equal(day, BaseAnalyticsProvider.RetentionDay(Utc(first), Utc(now)));
+        Assert.Equal(day, BaseAnalyticsProvider.RetentionDay(Utc(firstUtc), Utc(nowUtc), zone));
     }
 }

@@ -55,9 +55,9 @@ public abstract class BaseAnalyticsProvider : IAnalyticsProvider
         var span = now - first;
         if (span < TimeSpan.Zero) return true;
         var store = SettingsStore.Current;
-        if (span <= TimeSpan.FromDays(7))
+        int day = RetentionDay(first, now, TimeZoneInfo.Local);
+        if (day is >= 0 and <= 7)
         {
-            int day = RetentionDay(first, now);
             var key = string.Format(CultureInfo.InvariantCulture, AnalyticsSystem.NAME_USER_RETENTION_DAILY_FORMAT, day);
             if (store.GetInt(key, -1) < 0)
             {
@@ -79,11 +79,13 @@ public abstract class BaseAnalyticsProvider : IAnalyticsProvider
     }
 
     /// <summary>
-    /// The retention day of a start at <paramref name="nowUtc"/>: the number of UTC calendar
-    /// days since the first opening, so a player who opened the game on Monday and comes back on
-    /// Thursday is on day 3 whatever the hour of either start.
+    /// The retention day of a start at <paramref name="nowUtc"/>: the number of calendar days,
+    /// in the player's time zone, since the first opening, so a player who opened the game on
+    /// Monday and comes back on Thursday is on day 3 whatever the hour of either start, and one
+    /// back a week later is on day 7 even at a later hour than the first opening.
     /// </summary>
-    public static int RetentionDay(DateTime firstUtc, DateTime nowUtc) => (nowUtc.Date - firstUtc.Date).Days;
+    public static int RetentionDay(DateTime firstUtc, DateTime nowUtc, TimeZoneInfo zone) =>
+        (TimeZoneInfo.ConvertTimeFromUtc(nowUtc, zone).Date - TimeZoneInfo.ConvertTimeFromUtc(firstUtc, zone).Date).Days;
 
     public virtual void LogEvent_Retention_Daily(int day) { }
 
