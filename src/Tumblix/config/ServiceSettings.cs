@@ -21,6 +21,9 @@ public sealed class ServiceSettings
     private const string Tag = "[ServiceSettings]";
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    // A null where a section expects a value does not fit its form, like any other wrong value.
+    private static readonly JsonSerializerOptions SectionOptions = new() { RespectNullableAnnotations = true };
     private static readonly object CurrentGate = new();
     private static ServiceSettings? _current;
 
@@ -133,7 +136,7 @@ public sealed class ServiceSettings
     {
         try
         {
-            section = json.Deserialize<T>();
+            section = json.Deserialize<T>(SectionOptions);
             return section is not null;
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException)

@@ -76,6 +76,19 @@ public class ServiceSettingsTests : AnalyticsTestWorld
     }
 
     [Fact]
+    public void A_null_value_is_refused_like_any_value_out_of_its_form()
+    {
+        var shipped = ServiceSettings.Load().Analytics;
+
+        var merged = LoadWithOverride("""{ "analytics": { "channel": null, "adjust_app_token": null } }""").Analytics;
+
+        Assert.Equal(shipped.Channel, merged.Channel);
+        Assert.Equal(shipped.AdjustAppToken, merged.AdjustAppToken);
+        Assert.Equal(2, SettingsLines().Length);
+        Assert.Equal("", ServiceSettings.FromText("""{ "analytics": { "channel": null } }""", null).Analytics.Channel);
+    }
+
+    [Fact]
     public void An_endpoint_override_for_a_local_collector_is_taken()
     {
         var merged = LoadWithOverride("""{ "analytics": { "collection_endpoint": "http://127.0.0.1:8080" } }""").Analytics;
