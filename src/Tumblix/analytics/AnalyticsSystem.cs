@@ -30,8 +30,7 @@ public abstract class AnalyticsSystem : IAnalyticsSystem
 
     public DateTime localFirstAppOpenedTime => _localFirstAppOpenedTime;
 
-    public string localFirstAppOpenedTimeDesc =>
-        _localFirstAppOpenedTime.ToString(NAME_FIRST_APP_OPENED_TIME_FORMAT, CultureInfo.InvariantCulture);
+    public string localFirstAppOpenedTimeDesc => FirstAppOpenedTimeText(_localFirstAppOpenedTime);
 
     /// <summary>Seconds from the first opening to the start of this run.</summary>
     public double userRetentionTime => _userRetentionTime;
@@ -64,19 +63,13 @@ public abstract class AnalyticsSystem : IAnalyticsSystem
     {
         var store = SettingsStore.Current;
         var text = store.GetString(NAME_FIRST_APP_OPENED_TIME, "");
-        if (string.IsNullOrEmpty(text))
-        {
-            text = DateTime.Now.ToString(NAME_FIRST_APP_OPENED_TIME_FORMAT, CultureInfo.InvariantCulture);
-            store.SetString(NAME_FIRST_APP_OPENED_TIME, text);
-        }
+        if (string.IsNullOrEmpty(text)) text = StoreFirstAppOpenedTimeNow(store);
         if (!TryReadFirstAppOpenedTime(text, out var first))
         {
             // Without a readable first opening nothing else of the start-up could run; the
             // installation starts counting again from now rather than lose its analytics.
             Log.Warning($"[{GetType().Name}] The stored first opened time is not readable; it starts again from now.");
-            text = DateTime.Now.ToString(NAME_FIRST_APP_OPENED_TIME_FORMAT, CultureInfo.InvariantCulture);
-            store.SetString(NAME_FIRST_APP_OPENED_TIME, text);
-            TryReadFirstAppOpenedTime(text, out first);
+            TryReadFirstAppOpenedTime(StoreFirstAppOpenedTimeNow(store), out first);
         }
         _localFirstAppOpenedTime = first;
         var span = DateTime.UtcNow - first.ToUniversalTime();
@@ -84,6 +77,17 @@ public abstract class AnalyticsSystem : IAnalyticsSystem
         _userRetentionDays = span.TotalDays;
         store.SetFloat(NAME_USER_RETENTION_TIME, (float)_userRetentionTime);
         store.SetFloat(NAME_USER_RETENTION_DAYS, (float)_userRetentionDays);
+    }
+
+    /// <summary>A local time as the settings store keeps the first opening.</summary>
+    public static string FirstAppOpenedTimeText(DateTime time) =>
+        time.ToString(NAME_FIRST_APP_OPENED_TIME_FORMAT, CultureInfo.InvariantCulture);
+
+    private static string StoreFirstAppOpenedTimeNow(SettingsStore store)
+    {
+        var text = FirstAppOpenedTimeText(DateTime.Now);
+        store.SetString(NAME_FIRST_APP_OPENED_TIME, text);
+        return text;
     }
 
     /// <summary>The stored text as a local time: by the general reading, then by the exact stored format, then by this device's own reading.</summary>

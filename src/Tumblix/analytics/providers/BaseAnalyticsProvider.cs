@@ -24,8 +24,7 @@ public abstract class BaseAnalyticsProvider : IAnalyticsProvider
 
     public DateTime localFirstAppOpenedTime => _localFirstAppOpenedTime;
 
-    public string localFirstAppOpenedTimeDesc =>
-        _localFirstAppOpenedTime.ToString(AnalyticsSystem.NAME_FIRST_APP_OPENED_TIME_FORMAT, CultureInfo.InvariantCulture);
+    public string localFirstAppOpenedTimeDesc => AnalyticsSystem.FirstAppOpenedTimeText(_localFirstAppOpenedTime);
 
     /// <summary>The service is ready and takes events.</summary>
     public bool initialized => _initialized;
