@@ -16,7 +16,7 @@ public static class AnalyticsPlugins
 
     public static IReadOnlyList<PluginJournal> All { get; } = [Firebase, Facebook, Umeng, Adjust];
 
-    /// <summary>Writes every queued journal line now; hosts call it when they quit.</summary>
+    /// <summary>Writes every queued journal line now, without waiting for the background writer.</summary>
     public static void Flush() => JournalFlusher.FlushAll();
 
     /// <summary>Writes what is queued, forgets the calls kept in memory and returns the services to their state before start-up.</summary>
