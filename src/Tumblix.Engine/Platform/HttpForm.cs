@@ -28,8 +28,10 @@ public static class HttpForm
             request.Text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) request.Error = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
         }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        catch (Exception ex)
         {
+            // Whatever goes wrong (no route, a time-out, a malformed address) is the request's
+            // result, never a fault the waiting routine would have to handle.
             request.Error = ex.Message;
         }
     }
