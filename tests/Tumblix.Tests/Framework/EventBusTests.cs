@@ -145,6 +145,28 @@ public class EventBusTests : FrameworkTestWorld
         Assert.Equal(400, calls);
     }
 
+    // Equal priority: the raised record queues behind the running one; more urgent: it is the
+    // head and runs at once, inside the running record.
+    [Theory]
+    [InlineData(1, new[] { "raiser" })]
+    [InlineData(0, new[] { "raiser", "raised" })]
+    public void A_subscriber_raising_an_event_on_the_main_thread_runs_once(int raisedPriority, string[] atOnce)
+    {
+        var runs = new List<string>();
+        SyncEventHandler<SyncEventArgs> raiser = (_, _) =>
+        {
+            runs.Add("raiser");
+            if (runs.Count < 10) Bus.SyncCallHandler(new SyncHandler((_, _) => runs.Add("raised"), new SyncEventArgs(), raisedPriority));
+        };
+
+        Bus.SyncCallHandler(new SyncHandler(raiser, new SyncEventArgs(), 1));
+        Assert.Equal(atOnce, runs);
+
+        Host.Step(3);
+        Assert.Equal(["raiser", "raised"], runs);
+        Assert.Equal(0, Bus.handlerCount);
+    }
+
     [Fact]
     public void A_throwing_subscriber_is_logged_and_does_not_stop_the_bus()
     {

@@ -261,9 +261,10 @@ public class StartupTests : FrameworkTestWorld
         Assert.Null(BehaviourSync.waitingInitializingFindByIndex(0));
         Assert.Same(first, BehaviourSync.waitingInitializingFindByIndex(first.base_Index));
         EngineObject.DestroyImmediate(dead.gameObject);
+        Assert.Null(BehaviourSync.waitingInitializingFindByIndex(dead.base_Index));
+        Assert.False(BehaviourSync.waitingInitializingRemove(dead));
 
         Assert.True(BehaviourSync.waitingInitializingAddToQueue(second));
-        Assert.Null(BehaviourSync.waitingInitializingFindByIndex(dead.base_Index));
         Assert.True(BehaviourSync.waitingInitializingRemove(first));
         Assert.Same(second, BehaviourSync.waitingInitializingGetAndRemoved());
         Assert.Null(BehaviourSync.waitingInitializingGetAndRemoved());

@@ -163,8 +163,7 @@ public class BehaviourSync : MonoBehaviour
         if (component is null) return false;
         lock (_waitingLock)
         {
-            var entry = FindByIndexLocked(component._baseIndex);
-            if (!entry.Alive()) return false;
+            if (FindByIndexLocked(component._baseIndex) is null) return false;
             return _waitingInitializingList.Remove(component);
         }
     }
@@ -192,10 +191,11 @@ public class BehaviourSync : MonoBehaviour
         }
     }
 
+    // Dead entries stay in the list until the next add clears them, and count as absent.
     private static BehaviourSync? FindByIndexLocked(int index)
     {
         foreach (var c in _waitingInitializingList)
-            if (c._baseIndex == index) return c;
+            if (c._baseIndex == index && c.Alive()) return c;
         return null;
     }
 

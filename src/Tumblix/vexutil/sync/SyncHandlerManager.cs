@@ -8,8 +8,8 @@ namespace vexutil;
 /// main thread pumps: each pump step runs the head record (smallest priority number, equal
 /// numbers in arrival order) and the next step removes it, so one record is delivered every
 /// second frame. Records run outside the list lock, so a subscriber may raise further events;
-/// only the main thread runs them. A subscriber that throws is logged and its record counts as
-/// run, so one failing subscriber never blocks the queue.
+/// only the main thread runs them, and none runs twice. A subscriber that throws is logged and
+/// its record counts as run, so one failing subscriber never blocks the queue.
 /// </summary>
 public class SyncHandlerManager
 {
@@ -17,7 +17,9 @@ public class SyncHandlerManager
 
     private volatile int _threadId = Environment.CurrentManagedThreadId;
     private int _handlerCount;
-    private readonly List<SyncHandler?> _handlerList = new();
+    private readonly List<SyncHandler> _handlerList = new();
+    // The record whose subscribers are running; only the main thread pumps, so no lock.
+    private SyncHandler? _running;
 
     /// <summary>Records added and not yet removed.</summary>
     public int handlerCount
@@ -43,13 +45,12 @@ public class SyncHandlerManager
         lock (_handlerList)
         {
             int at = 0;
-            while (at < _handlerList.Count && (_handlerList[at] is not { } queued || queued.priority <= handler.priority)) at++;
+            while (at < _handlerList.Count && _handlerList[at].priority <= handler.priority) at++;
             _handlerList.Insert(at, handler);
             if (Log.Enabled)
             {
                 for (int i = 0; i < _handlerList.Count; i++)
-                    if (_handlerList[i] is { } queued)
-                        Log.Info("[Thread Sync Queue] :(" + i + ") call: " + queued.name + ", priority : " + queued.priority);
+                    Log.Info("[Thread Sync Queue] :(" + i + ") call: " + _handlerList[i].name + ", priority : " + _handlerList[i].priority);
             }
             _handlerCount++;
         }
@@ -59,22 +60,25 @@ public class SyncHandlerManager
     /// <summary>One pump step: run the head record, or remove it once it has run.</summary>
     public void CallHandlerList()
     {
-        SyncHandler? head;
+        SyncHandler head;
         lock (_handlerList)
         {
             if (_handlerList.Count == 0) return;
             head = _handlerList[0];
+            if (head.completed)
+            {
+                _handlerList.RemoveAt(0);
+                _handlerCount--;
+                return;
+            }
         }
-        if (CallHandler(0, this, head)) return;
-        lock (_handlerList)
-        {
-            // A producer may have queued a more urgent record in front meanwhile: remove the
-            // record that was served, not whatever is at the head now.
-            int at = _handlerList.IndexOf(head);
-            if (at < 0) return;
-            _handlerList.RemoveAt(at);
-            _handlerCount--;
-        }
+        // A step nested in a running record (one of its subscribers raised an event here) finds
+        // that record still at the head: it is being served, not waiting to run again.
+        if (head == _running) return;
+        var outer = _running;
+        _running = head;
+        CallHandler(0, this, head);
+        _running = outer;
     }
 
     public void onUpdate() => CallHandlerList();
