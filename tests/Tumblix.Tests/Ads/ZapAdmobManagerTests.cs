@@ -217,6 +217,22 @@ public class ZapAdmobManagerTests : AdsTestWorld
     }
 
     [Fact]
+    public void Dismissing_the_mediation_test_suite_logs_the_rewarded_videos_adapter()
+    {
+        var m = StartManager();
+        m.RequestRewardedVideoAd(false);
+        Advance(1000);
+        WaitForReports(AdsAction.ADS_REQ_OK, 1);
+
+        MediationTestSuite.Show(Tumblix.Config.ServiceSettings.Current.AdMob.AppId);
+        Host.Step();
+        Assert.True(Host.Click(AdScreen.CloseButtonName));
+        string line = "[ZapAdmob] <HandleMediationTestSuiteDismissed> , adapter name: " + RewardBasedVideoAd.Instance.MediationAdapterClassName();
+        WaitUntil(() => Log.Lines.Contains(line), "the dismissal line");
+        Assert.Single(Log.Lines, l => l.StartsWith("[ZapAdmob] <HandleMediationTestSuiteDismissed>"));
+    }
+
+    [Fact]
     public void A_waiting_reward_is_delivered_before_the_waiting_close()
     {
         var m = StartManager();
