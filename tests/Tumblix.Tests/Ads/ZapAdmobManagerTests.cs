@@ -98,7 +98,7 @@ public class ZapAdmobManagerTests : AdsTestWorld
         Advance(1000);
         WaitForReports(AdsAction.ADS_REQ_OK, 1);
         Assert.Equal(1000, m.interstitialAdLoadingTimeMS);
-        Assert.True(m.interstitialAdLoading == false);
+        Assert.False(m.interstitialAdLoading);
         Advance(1000);
         WaitForReports(AdsAction.ADS_REQ_OK, 2);
         Assert.Equal(2000, m.interstitialAdLoadingTimeMaxMS);

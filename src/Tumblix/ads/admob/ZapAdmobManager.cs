@@ -34,7 +34,7 @@ public partial class ZapAdmobManager : BehaviourSync
     private static ZapAdmobManager? _instance;
 
     /// <summary>The clock of <see cref="GetTimeStamp"/>; tests put a manual one here.</summary>
-    public static TimeProvider timeProvider { get; set; } = TimeProvider.System;
+    internal static TimeProvider timeProvider { get; set; } = TimeProvider.System;
 
     protected string _appId;
     protected string _bannerAdUnitId;
