@@ -20,11 +20,9 @@ public sealed class AdNetworkSettings : ServiceSettingsSection
 
     public override bool IsValid(string key) => key switch
     {
-        "fill_rate" => double.IsFinite(FillRate) && FillRate is >= 0 and <= 1,
-        "latency_min_seconds" or "latency_max_seconds" =>
-            double.IsFinite(LatencyMinSeconds) && double.IsFinite(LatencyMaxSeconds)
-            && LatencyMinSeconds >= 0 && LatencyMaxSeconds >= LatencyMinSeconds,
-        "failure_messages" => FailureMessages is { Length: > 0 } && FailureMessages.All(m => !string.IsNullOrEmpty(m)),
+        "fill_rate" => AdNetworkOptions.IsFillRate(FillRate),
+        "latency_min_seconds" or "latency_max_seconds" => AdNetworkOptions.IsLatencyRange(LatencyMinSeconds, LatencyMaxSeconds),
+        "failure_messages" => FailureMessages is { Length: > 0 } && FailureMessages.All(AdNetworkOptions.IsFailureMessage),
         _ => false,
     };
 

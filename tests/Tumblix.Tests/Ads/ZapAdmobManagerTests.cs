@@ -98,7 +98,7 @@ public class ZapAdmobManagerTests : AdsTestWorld
         Advance(1000);
         WaitForReports(AdsAction.ADS_REQ_OK, 1);
         Assert.Equal(1000, m.interstitialAdLoadingTimeMS);
-        Assert.True(m.interstitialAdLoading == false);
+        Assert.False(m.interstitialAdLoading);
         Advance(1000);
         WaitForReports(AdsAction.ADS_REQ_OK, 2);
         Assert.Equal(2000, m.interstitialAdLoadingTimeMaxMS);
@@ -214,6 +214,22 @@ public class ZapAdmobManagerTests : AdsTestWorld
 
         Host.Step();
         Assert.Equal([mainThread], delivered);
+    }
+
+    [Fact]
+    public void Dismissing_the_mediation_test_suite_logs_the_rewarded_videos_adapter()
+    {
+        var m = StartManager();
+        m.RequestRewardedVideoAd(false);
+        Advance(1000);
+        WaitForReports(AdsAction.ADS_REQ_OK, 1);
+
+        MediationTestSuite.Show(Tumblix.Config.ServiceSettings.Current.AdMob.AppId);
+        Host.Step();
+        Assert.True(Host.Click(AdScreen.CloseButtonName));
+        string line = "[ZapAdmob] <HandleMediationTestSuiteDismissed> , adapter name: " + RewardBasedVideoAd.Instance.MediationAdapterClassName();
+        WaitUntil(() => Log.Lines.Contains(line), "the dismissal line");
+        Assert.Single(Log.Lines, l => l.StartsWith("[ZapAdmob] <HandleMediationTestSuiteDismissed>"));
     }
 
     [Fact]

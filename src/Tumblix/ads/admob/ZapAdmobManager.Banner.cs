@@ -26,10 +26,10 @@ public partial class ZapAdmobManager
         long now = GetTimeStamp(false);
         if (_bannerAdLoading)
         {
-            if (_bannerAdRequestCount >= 2 && now < _bannerAdLoadingTime + ADS_LOADING_TIMEOUT) return false;
+            if (WithinLoadingWindow(_bannerAdRequestCount, _bannerAdLoadingTime, now)) return false;
             if (_bannerView is not null)
             {
-                Log.Info("[ZapAdmob] <RequestBanner> Timeout : " + SecondsSince(now, _bannerAdLoadingTime) + " s.");
+                Log.Info(TimeoutLine("RequestBanner", now, _bannerAdLoadingTime));
                 _bannerView.Destroy();
                 _bannerView = null;
             }

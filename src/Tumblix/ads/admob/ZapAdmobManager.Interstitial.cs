@@ -42,14 +42,10 @@ public partial class ZapAdmobManager
         long now = GetTimeStamp(false);
         if (_interstitialAdLoading)
         {
-            bool refused;
-            if (_interstitialAdRequestCount >= 2 && now < _interstitialAdLoadingTime + ADS_LOADING_TIMEOUT)
+            bool refused = WithinLoadingWindow(_interstitialAdRequestCount, _interstitialAdLoadingTime, now);
+            if (!refused)
             {
-                refused = true;
-            }
-            else
-            {
-                Log.Info("[ZapAdmob] <RequestInterstitialAd> Timeout : " + SecondsSince(now, _interstitialAdLoadingTime) + " s.");
+                Log.Info(TimeoutLine("RequestInterstitialAd", now, _interstitialAdLoadingTime));
                 refused = PendingInterstitialCount >= 4;
             }
             if (refused)

@@ -36,7 +36,8 @@ public partial class ZapAdmobManager
 
     public void ReportAdmobAdData(string? adapterName, AdsType scene, AdsAction action, int source, bool commercial, int failure)
     {
-        long uptime = (int)GetTimeStamp(true);
+        // The record carries the seconds in 32 bits, as its readers expect; from 2038 on they wrap.
+        long uptime = unchecked((int)GetTimeStamp(true));
         var record = new List<KeyValuePair<string, object>>
         {
             new("uptime2", uptime),

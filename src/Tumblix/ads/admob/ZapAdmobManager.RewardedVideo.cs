@@ -36,12 +36,12 @@ public partial class ZapAdmobManager
         long now = GetTimeStamp(false);
         if (_rewardBasedVideoAdLoading)
         {
-            if (_rewardBasedVideoAdRequestCount >= 2 && now < _rewardBasedVideoAdLoadingTime + ADS_LOADING_TIMEOUT)
+            if (WithinLoadingWindow(_rewardBasedVideoAdRequestCount, _rewardBasedVideoAdLoadingTime, now))
             {
                 ReportAdmobAd(RewardedAdapter, AdsType.RewardVideo, AdsAction.ADS_LOADING, true, 0);
                 return false;
             }
-            Log.Info("[ZapAdmob] <RequestRewardedVideoAd> Timeout : " + SecondsSince(now, _rewardBasedVideoAdLoadingTime) + " s.");
+            Log.Info(TimeoutLine("RequestRewardedVideoAd", now, _rewardBasedVideoAdLoadingTime));
         }
         if (!_rewardBasedVideoAdReset)
         {

@@ -34,7 +34,7 @@ public partial class ZapAdmobManager : BehaviourSync
     private static ZapAdmobManager? _instance;
 
     /// <summary>The clock of <see cref="GetTimeStamp"/>; tests put a manual one here.</summary>
-    public static TimeProvider timeProvider { get; set; } = TimeProvider.System;
+    internal static TimeProvider timeProvider { get; set; } = TimeProvider.System;
 
     protected string _appId;
     protected string _bannerAdUnitId;
@@ -174,8 +174,17 @@ public partial class ZapAdmobManager : BehaviourSync
 
     private static string TimesLogPart(long last, long longest) => ", time: " + last + ", max time: " + longest;
 
-    private static string SecondsSince(long now, long then) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:F3}", (float)(now - then) / 1000);
+    /// <summary>
+    /// The refusal every format applies while a load is in flight: from the second request on,
+    /// a repeat within <see cref="ADS_LOADING_TIMEOUT"/> of the last request is turned away.
+    /// </summary>
+    private static bool WithinLoadingWindow(int requestCount, long requestedAt, long now) =>
+        requestCount >= 2 && now < requestedAt + ADS_LOADING_TIMEOUT;
+
+    /// <summary>The line a request writes when it goes past a load that is still in flight.</summary>
+    private static string TimeoutLine(string operation, long now, long requestedAt) =>
+        "[ZapAdmob] <" + operation + "> Timeout : "
+        + string.Format(CultureInfo.InvariantCulture, "{0:F3}", (float)(now - requestedAt) / 1000) + " s.";
 
     /// <summary>Stores a finished load's duration and keeps the longest.</summary>
     private static void RecordLoadTime(long now, long requestedAt, ref long lastMS, ref long maxMS)

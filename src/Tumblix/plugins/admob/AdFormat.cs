@@ -1,3 +1,3 @@
 namespace Tumblix.Plugins.AdMob;
 
-public enum AdFormat { Banner, Interstitial, RewardedVideo }
+internal enum AdFormat { Banner, Interstitial, RewardedVideo }

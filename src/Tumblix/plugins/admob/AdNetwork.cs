@@ -30,7 +30,7 @@ public static class AdNetwork
         }
     }
 
-    /// <summary>Drops everything in flight and forgets the rewarded-video object and the initialisation.</summary>
+    /// <summary>Drops everything in flight and forgets the rewarded-video object, the test suite's listeners and the initialisation.</summary>
     public static void Reset()
     {
         CancellationTokenSource old;
@@ -41,6 +41,7 @@ public static class AdNetwork
         }
         old.Cancel();
         RewardBasedVideoAd.Forget();
+        MediationTestSuite.Forget();
         MobileAds.Forget();
     }
 

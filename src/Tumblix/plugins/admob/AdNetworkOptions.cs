@@ -16,15 +16,21 @@ public sealed class AdNetworkOptions
     /// <summary>A failed load carries one of these, drawn evenly; repeat a text to make it likelier.</summary>
     public string[] failureMessages = DefaultFailureMessages;
 
+    internal static bool IsFillRate(double rate) => double.IsFinite(rate) && rate is >= 0 and <= 1;
+
+    internal static bool IsLatencyRange(double minSeconds, double maxSeconds) =>
+        double.IsFinite(minSeconds) && double.IsFinite(maxSeconds) && minSeconds >= 0 && maxSeconds >= minSeconds;
+
+    internal static bool IsFailureMessage(string? message) => !string.IsNullOrEmpty(message);
+
     /// <summary>A copy with every value brought into range; each correction is logged once.</summary>
     public AdNetworkOptions Checked()
     {
         var c = new AdNetworkOptions();
-        if (double.IsFinite(fillRate) && fillRate is >= 0 and <= 1) c.fillRate = fillRate;
+        if (IsFillRate(fillRate)) c.fillRate = fillRate;
         else Log.Warning($"[AdMob] Fill rate {fillRate} is not between 0 and 1; using {c.fillRate}.");
 
-        if (double.IsFinite(latencyMinSeconds) && double.IsFinite(latencyMaxSeconds)
-            && latencyMinSeconds >= 0 && latencyMaxSeconds >= latencyMinSeconds)
+        if (IsLatencyRange(latencyMinSeconds, latencyMaxSeconds))
         {
             c.latencyMinSeconds = latencyMinSeconds;
             c.latencyMaxSeconds = latencyMaxSeconds;
@@ -34,7 +40,7 @@ public sealed class AdNetworkOptions
             Log.Warning($"[AdMob] Latency range {latencyMinSeconds} to {latencyMaxSeconds} s is not a range of times; using {c.latencyMinSeconds} to {c.latencyMaxSeconds} s.");
         }
 
-        var messages = failureMessages?.Where(m => !string.IsNullOrEmpty(m)).ToArray() ?? [];
+        var messages = failureMessages?.Where(IsFailureMessage).ToArray() ?? [];
         if (messages.Length > 0) c.failureMessages = messages;
         else Log.Warning("[AdMob] No failure messages are configured; using the defaults.");
         return c;

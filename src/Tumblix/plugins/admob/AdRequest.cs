@@ -5,9 +5,9 @@ public sealed class AdRequest
 {
     private AdRequest(IReadOnlyList<string> testDevices) => TestDevices = testDevices;
 
-    public IReadOnlyList<string> TestDevices { get; }
+    internal IReadOnlyList<string> TestDevices { get; }
 
-    public bool IsTest => TestDevices.Count > 0;
+    internal bool IsTest => TestDevices.Count > 0;
 
     public sealed class Builder
     {

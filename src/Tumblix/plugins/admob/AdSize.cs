@@ -16,7 +16,7 @@ public sealed class AdSize
         IsFullWidth = fullWidth;
     }
 
-    public int Width { get; }
-    public int Height { get; }
-    public bool IsFullWidth { get; }
+    internal int Width { get; }
+    internal int Height { get; }
+    internal bool IsFullWidth { get; }
 }

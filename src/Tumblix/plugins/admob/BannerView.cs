@@ -20,9 +20,9 @@ public sealed class BannerView : MobileAd
         Position = position;
     }
 
-    public AdSize Size { get; }
+    internal AdSize Size { get; }
 
-    public AdPosition Position { get; }
+    internal AdPosition Position { get; }
 
     /// <summary>Starts a load. Call it on the main thread: it binds the banner to the running scene.</summary>
     public void LoadAd(AdRequest request)

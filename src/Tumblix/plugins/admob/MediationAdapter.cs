@@ -6,7 +6,7 @@ namespace Tumblix.Plugins.AdMob;
 /// One ad source behind the mediation layer: the adapter class a loaded ad names, the network
 /// shown on its creative, the creative's colour and the formats the source serves.
 /// </summary>
-public sealed record MediationAdapter(string ClassName, string NetworkName, Color Colour, params AdFormat[] Formats)
+internal sealed record MediationAdapter(string ClassName, string NetworkName, Color Colour, params AdFormat[] Formats)
 {
     private const AdFormat B = AdFormat.Banner, I = AdFormat.Interstitial, R = AdFormat.RewardedVideo;
 

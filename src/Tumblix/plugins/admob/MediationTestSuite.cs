@@ -8,11 +8,13 @@ public static class MediationTestSuite
     public static event EventHandler<EventArgs>? OnMediationTestSuiteDismissed;
 
     /// <summary>Opens the suite on the main thread; nothing happens when no scene is running.</summary>
-    public static void Show(string appId)
+    internal static void Show(string appId)
     {
         if (AdOverlay.ForCurrentWorld() is not { } overlay) return;
         overlay.Post(() => TestSuiteScreen.Open(overlay, appId, Dismissed));
     }
+
+    internal static void Forget() => OnMediationTestSuiteDismissed = null;
 
     private static void Dismissed() =>
         Callbacks.Post(() => OnMediationTestSuiteDismissed?.Invoke(null, EventArgs.Empty));

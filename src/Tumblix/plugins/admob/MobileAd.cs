@@ -12,7 +12,7 @@ public abstract class MobileAd
     private protected readonly AdCallbacks Callbacks;
     private protected AdState State;
     private protected bool TestAd;
-    public const string AlreadyLoadingMessage = "An ad is already loading.";
+    internal const string AlreadyLoadingMessage = "An ad is already loading.";
 
     private MediationAdapter? _adapter;
 
@@ -29,9 +29,9 @@ public abstract class MobileAd
     public event EventHandler<EventArgs>? OnAdClosed;
     public event EventHandler<EventArgs>? OnAdLeavingApplication;
 
-    public string AdUnitId { get; private protected set; }
+    internal string AdUnitId { get; private protected set; }
 
-    public AdFormat Format { get; }
+    internal AdFormat Format { get; }
 
     /// <summary>The adapter class of the ad source that filled the last load; none before a load has finished with an ad.</summary>
     public string? MediationAdapterClassName()

@@ -8,7 +8,7 @@ public static partial class MobileAds
 {
     private static string? _appId;
 
-    public static string? AppId => Volatile.Read(ref _appId);
+    internal static string? AppId => Volatile.Read(ref _appId);
 
     public static void Initialize(string appId)
     {

@@ -6,8 +6,8 @@ namespace Tumblix.Plugins.AdMob;
 /// </summary>
 public sealed class RewardBasedVideoAd : FullScreenAd
 {
-    public const string RewardType = "Reward";
-    public const double RewardAmount = 1;
+    internal const string RewardType = "Reward";
+    internal const double RewardAmount = 1;
 
     private static readonly object InstanceGate = new();
     private static RewardBasedVideoAd? _instance;
