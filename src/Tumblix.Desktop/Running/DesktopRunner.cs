@@ -28,14 +28,17 @@ public static class DesktopRunner
 
     public static int Run(GameSession session, FrameStats stats)
     {
-        if (DisplayCheck.WhyNoWindow() is { } reason)
+        using (var display = DisplayCheck.Hold(out var reason))
         {
-            Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
-            return Program.FailureExitCode;
+            if (display is null)
+            {
+                Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
+                return Program.FailureExitCode;
+            }
+            Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
         }
-        Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");

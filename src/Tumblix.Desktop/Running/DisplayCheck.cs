@@ -4,26 +4,45 @@ namespace Tumblix.Desktop.Running;
 
 /// <summary>
 /// Whether a window can be opened before Raylib tries: on Linux, Raylib's window layer crashes
-/// the process when it finds no X display, so the display is asked for (and let go) first.
+/// the process when it finds no X display, so the display is asked for first. The probe's
+/// connection is held until the window is up: an X server that loses its last client resets,
+/// and a window asked for during that reset is refused.
 /// </summary>
 internal static partial class DisplayCheck
 {
-    /// <summary>None when a window can be opened, else why not.</summary>
-    public static string? WhyNoWindow()
+    /// <summary>A connection to hold while the window opens, or none with the reason no window can be opened.</summary>
+    public static IDisposable? Hold(out string? whyNoWindow)
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        whyNoWindow = null;
+        if (!OperatingSystem.IsLinux()) return new Connection(0);
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
+        if (string.IsNullOrEmpty(display))
+        {
+            whyNoWindow = "DISPLAY is not set";
+            return null;
+        }
         try
         {
             var connection = XOpenDisplay(0);
-            if (connection == 0) return $"the X display {display} cannot be reached";
-            XCloseDisplay(connection);
+            if (connection != 0) return new Connection(connection);
+            whyNoWindow = $"the X display {display} cannot be reached";
             return null;
         }
         catch (DllNotFoundException)
         {
-            return "the X11 library (libX11.so.6) is not installed";
+            whyNoWindow = "the X11 library (libX11.so.6) is not installed";
+            return null;
+        }
+    }
+
+    private sealed class Connection(nint display) : IDisposable
+    {
+        private nint _display = display;
+
+        public void Dispose()
+        {
+            if (_display != 0) XCloseDisplay(_display);
+            _display = 0;
         }
     }
 
