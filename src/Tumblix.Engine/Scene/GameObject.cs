@@ -6,7 +6,10 @@ namespace Tumblix.Engine;
 /// the source of <see cref="EngineObject.Instantiate{T}(T, Transform?)"/>.
 ///
 /// Components come to life (Awake, then OnEnable) when the object is, or becomes, active in the
-/// hierarchy of a scene; templates' components never do. See <see cref="World"/> for the frame order.
+/// hierarchy of a scene; templates' components never do. When a subtree switches, every object's
+/// activeInHierarchy changes first and the callbacks follow, parent before child, so a component
+/// coming to life (a ring's Awake gathering its parts) already sees its whole subtree active.
+/// See <see cref="World"/> for the frame order.
 /// </summary>
 public sealed class GameObject : EngineObject
 {
@@ -66,7 +69,32 @@ public sealed class GameObject : EngineObject
         RefreshActiveInHierarchy();
     }
 
+    [ThreadStatic] private static List<(GameObject Target, bool Active)>? _switched;
+
+    /// <summary>Brings this object and its subtree in line with their parents (see the class summary for the order).</summary>
     internal void RefreshActiveInHierarchy()
+    {
+        // Shared by nested refreshes (a callback that switches objects): each works on the end it appended.
+        var switched = _switched ??= new List<(GameObject, bool)>();
+        int first = switched.Count;
+        try
+        {
+            RefreshActiveFlags(switched);
+            for (int i = first; i < switched.Count; i++)
+            {
+                var (target, active) = switched[i];
+                // A callback before it may have switched it again, and run its callbacks then.
+                if (target.activeInHierarchy != active) continue;
+                if (active) target.OnBecameActive(); else target.OnBecameInactive();
+            }
+        }
+        finally
+        {
+            switched.RemoveRange(first, switched.Count - first);
+        }
+    }
+
+    private void RefreshActiveFlags(List<(GameObject, bool)> switched)
     {
         var parent = transform.parent;
         bool now = !IsDestroyed && _activeSelf && World is not null
@@ -74,10 +102,10 @@ public sealed class GameObject : EngineObject
         if (now != activeInHierarchy)
         {
             activeInHierarchy = now;
-            if (now) OnBecameActive(); else OnBecameInactive();
+            switched.Add((this, now));
         }
         var children = transform.ChildList;
-        for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveInHierarchy();
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshActiveFlags(switched);
     }
 
     private void OnBecameActive()

@@ -151,6 +151,31 @@ public class FrameOrderTests : TestWorld
         Assert.Equal(["Start", "Update", "LateUpdate"], LifecycleProbe.Of("clone"));
     }
 
+    private sealed class Part : MonoBehaviour { }
+
+    private sealed class Whole : MonoBehaviour
+    {
+        [NotCopied] public int PartsSeen = -1;
+        protected override void Awake() => PartsSeen = GetComponentsInChildren<Part>().Length;
+    }
+
+    [Theory]
+    [InlineData("clone")]
+    [InlineData("activate")]
+    public void A_parent_coming_to_life_already_sees_its_children_active(string how)
+    {
+        var root = how == "clone" ? GameObject.CreateTemplate("ring") : new GameObject("ring");
+        root.SetActive(how == "clone");
+        new GameObject("part", root.transform).AddComponent<Part>();
+        new GameObject("part", root.transform).AddComponent<Part>();
+        var whole = root.AddComponent<Whole>();
+
+        if (how == "clone") whole = EngineObject.Instantiate(whole);
+        else root.SetActive(true);
+
+        Assert.Equal(2, whole.PartsSeen);
+    }
+
     [Fact]
     public void Activation_changes_run_Awake_OnEnable_OnDisable_and_OnDestroy()
     {
