@@ -69,12 +69,16 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _baseColor, _emission, _unlit, _lightDirection, _viewPosition;
+    private readonly int _mvp, _model, _normal, _texture, _baseColor, _emission, _unlit, _lightDirection, _viewPosition;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile.");
+        _mvp = Raylib.GetShaderLocation(Shader, "mvp");
+        _model = Raylib.GetShaderLocation(Shader, "matModel");
+        _normal = Raylib.GetShaderLocation(Shader, "matNormal");
+        _texture = Raylib.GetShaderLocation(Shader, "texture0");
         _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
@@ -84,18 +88,38 @@ internal sealed class LitShader : IDisposable
 
     public RL.Shader Shader { get; }
 
-    public void BeginFrame(Vector3 viewPosition)
+    /// <summary>Makes the shader current for a run of draws; the Set calls that follow need it current.</summary>
+    public void Begin(Vector3 viewPosition)
     {
-        Raylib.SetShaderValue(Shader, _lightDirection, LightDirection, RL.ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, RL.ShaderUniformDataType.Vec3);
+        Rlgl.EnableShader(Shader.Id);
+        Set(_texture, 0, RL.ShaderUniformDataType.Int);
+        Set(_lightDirection, LightDirection, RL.ShaderUniformDataType.Vec3);
+        Set(_viewPosition, viewPosition, RL.ShaderUniformDataType.Vec3);
+    }
+
+    public void End() => Rlgl.DisableShader();
+
+    /// <param name="model">The object's local-to-world matrix (System.Numerics' row-vector form).</param>
+    /// <param name="viewProjection">World to clip space, in the same form.</param>
+    public void SetTransform(Matrix4x4 model, Matrix4x4 viewProjection)
+    {
+        // GLSL takes column-vector matrices: the transposes of System.Numerics' row-vector ones.
+        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProjection));
+        // The normal matrix is the inverse transpose of the model matrix, which in column-vector form is the plain inverse.
+        Matrix4x4.Invert(model, out var inverse);
+        Rlgl.SetUniformMatrix(_normal, inverse);
     }
 
     public void SetSurface(Color color, Color emission, bool unlit)
     {
-        Raylib.SetShaderValue(Shader, _baseColor, new Vector4(color.r, color.g, color.b, color.a), RL.ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _emission, new Vector3(emission.r, emission.g, emission.b), RL.ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, RL.ShaderUniformDataType.Float);
+        Set(_baseColor, new Vector4(color.r, color.g, color.b, color.a), RL.ShaderUniformDataType.Vec4);
+        Set(_emission, new Vector3(emission.r, emission.g, emission.b), RL.ShaderUniformDataType.Vec3);
+        Set(_unlit, unlit ? 1f : 0f, RL.ShaderUniformDataType.Float);
     }
+
+    private static unsafe void Set<T>(int location, T value, RL.ShaderUniformDataType type) where T : unmanaged =>
+        Rlgl.SetUniform(location, &value, (int)type, 1);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }
