@@ -27,7 +27,7 @@ internal sealed class SceneIndex
     public void Refresh(World world)
     {
         if (world != _world || world.StructureVersion != _version) Rebuild(world);
-        Canvases.Sort(DrawingOrder.Instance);
+        Canvases.Sort(DrawingOrder);
     }
 
     private void Rebuild(World world)
@@ -79,15 +79,11 @@ internal sealed class SceneIndex
         return layer;
     }
 
-    private sealed class DrawingOrder : IComparer<CanvasLayer>
-    {
-        public static readonly DrawingOrder Instance = new();
-
-        public int Compare(CanvasLayer? a, CanvasLayer? b) =>
-            a!.Canvas.sortingOrder != b!.Canvas.sortingOrder
-                ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder)
-                : a.Order.CompareTo(b.Order);
-    }
+    // A comparison rather than a comparer: sorting with an IComparer makes a delegate on every call.
+    private static readonly Comparison<CanvasLayer> DrawingOrder = static (a, b) =>
+        a.Canvas.sortingOrder != b.Canvas.sortingOrder
+            ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder)
+            : a.Order.CompareTo(b.Order);
 
     internal sealed class CanvasLayer
     {

@@ -5,27 +5,28 @@ namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
 /// Draws a <see cref="Text"/> inside its screen rectangle: lines split at '\n', each placed by the
-/// element's alignment, at its font size times the canvas scale. Texts are kept as UTF-8 lines
-/// between frames, so a text that does not change costs no allocation to draw.
+/// element's alignment, at its font size times the canvas scale. Each line is encoded as UTF-8
+/// into one reused buffer as it is drawn, so drawing costs no allocation, whether the text
+/// changes or not.
 /// </summary>
 internal sealed unsafe class TextPainter(FontSet fonts)
 {
     private const float LineHeight = 1.18f;
-    private const int CacheLimit = 512;
 
-    private readonly Dictionary<string, byte[][]> _lines = new(StringComparer.Ordinal);
+    private byte[] _utf8 = new byte[256];
 
     public void Draw(Text text, Rect rect, float canvasScale, float brightness)
     {
-        if (string.IsNullOrEmpty(text.text) || text.color.a <= 0f) return;
+        var content = text.text.AsSpan();
+        if (content.IsEmpty || text.color.a <= 0f) return;
         float size = text.fontSize * canvasScale;
         if (size < 1f) return;
         var font = fonts.Get(text.bold);
         float spacing = FontSet.Spacing(font, size);
-        var lines = Lines(text.text);
         var color = RaylibColor.From(text.color, brightness);
 
-        float block = size + (lines.Length - 1) * size * LineHeight;
+        int lineCount = content.Count('\n') + 1;
+        float block = size + (lineCount - 1) * size * LineHeight;
         int anchor = (int)text.alignment;
         int column = anchor % 3, row = anchor / 3;
         float y = row switch
@@ -34,9 +35,9 @@ internal sealed unsafe class TextPainter(FontSet fonts)
             1 => rect.y + (rect.height - block) * 0.5f,
             _ => rect.yMax - block,
         };
-        foreach (var line in lines)
+        foreach (var range in content.Split('\n'))
         {
-            fixed (byte* utf8 = line)
+            fixed (byte* utf8 = Terminated(content[range].TrimEnd('\r')))
             {
                 float width = Raylib.MeasureTextEx(font, (sbyte*)utf8, size, spacing).X;
                 float x = column switch
@@ -51,12 +52,13 @@ internal sealed unsafe class TextPainter(FontSet fonts)
         }
     }
 
-    private byte[][] Lines(string text)
+    /// <summary>The line as zero-terminated UTF-8, in the reused buffer.</summary>
+    private Span<byte> Terminated(ReadOnlySpan<char> line)
     {
-        if (_lines.TryGetValue(text, out var lines)) return lines;
-        if (_lines.Count >= CacheLimit) _lines.Clear();
-        lines = text.Split('\n').Select(l => Encoding.UTF8.GetBytes(l.TrimEnd('\r') + "\0")).ToArray();
-        _lines[text] = lines;
-        return lines;
+        int needed = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(line, _utf8);
+        _utf8[length] = 0;
+        return _utf8.AsSpan(0, length + 1);
     }
 }
