@@ -116,7 +116,7 @@ public static class DesktopRunner
             }
 
             Raylib.BeginDrawing();
-            renderer.Draw(world, Screen.width, Screen.height, input.PressedWidget, nudge.Advance(delta));
+            renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
             Raylib.EndDrawing();
             stats.EndFrame();
 
@@ -129,7 +129,7 @@ public static class DesktopRunner
         if (options.ScreenshotPath is { } path)
         {
             Raylib.BeginDrawing();
-            renderer.Draw(world, Screen.width, Screen.height, input.PressedWidget, default);
+            renderer.Draw(world, Screen.width, Screen.height, default);
             try
             {
                 Screenshot.Save(path);
