@@ -69,7 +69,6 @@ public static class DesktopRunner
 
         using var renderer = new SceneRenderer();
         using var mixer = Mixer.Open();
-        using var stop = new StopSignal();
         var input = new PointerInput(world);
         var nudge = new ScreenNudge();
         Action<HapticImpact> answerImpact = impact => nudge.Impact(impact switch
@@ -83,8 +82,7 @@ public static class DesktopRunner
         bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
 
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !stop.Requested
-               && (options.Frames is not { } limit || stats.Frames < limit))
+        while (!Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames))
         {
             long frameStart = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
