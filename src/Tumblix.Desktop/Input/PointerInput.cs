@@ -1,62 +1,54 @@
+using System.Numerics;
+
 namespace Tumblix.Desktop.Input;
 
 /// <summary>
 /// Maps the desktop's finger to the engine's pointer: the left mouse button (on a touch screen
 /// the system reports touches as that button) presses where it is, through the widgets; the
-/// space bar presses the play surface directly, like a finger on the board.
+/// space bar presses the play surface directly, like a finger on the board. There is one finger:
+/// the one that went down first holds the press until it lets go, and the other is ignored
+/// meanwhile, so lifting it cannot end the held press.
 /// </summary>
 public sealed class PointerInput(World world)
 {
-    private bool _mouseDown;
-    private bool _keyDown;
+    private enum Finger { None, Mouse, Key }
 
-    /// <summary>The widget under a mouse press that is still held, if the press began on one.</summary>
-    public Selectable? PressedWidget { get; private set; }
+    private Finger _holder;
 
-    public void Update(int screenWidth, int screenHeight)
+    public void Update(int screenWidth, int screenHeight) => Follow(
+        Raylib.GetMousePosition(),
+        Raylib.IsMouseButtonPressed(RL.MouseButton.Left), Raylib.IsMouseButtonDown(RL.MouseButton.Left),
+        Raylib.IsKeyPressed(RL.KeyboardKey.Space), Raylib.IsKeyDown(RL.KeyboardKey.Space),
+        screenWidth, screenHeight);
+
+    /// <summary>One frame of input: for each finger, whether it went down this frame and whether it is down now.</summary>
+    public void Follow(Vector2 mouseAt, bool mousePressed, bool mouseDown, bool keyPressed, bool keyDown, int screenWidth, int screenHeight)
     {
-        var at = Raylib.GetMousePosition();
-        if (!_mouseDown && Raylib.IsMouseButtonPressed(RL.MouseButton.Left))
+        switch (_holder)
         {
-            _mouseDown = true;
-            PressedWidget = world.Pointer.IsDown ? null : world.Pointer.HitTest(at, screenWidth, screenHeight);
-            world.Pointer.Down(at, screenWidth, screenHeight);
-        }
-        else if (_mouseDown && !Raylib.IsMouseButtonDown(RL.MouseButton.Left))
-        {
-            _mouseDown = false;
-            PressedWidget = null;
-            world.Pointer.Up(at, screenWidth, screenHeight);
-        }
-
-        if (!_keyDown && Raylib.IsKeyPressed(RL.KeyboardKey.Space))
-        {
-            _keyDown = true;
-            world.Pointer.PressSurface();
-        }
-        else if (_keyDown && !Raylib.IsKeyDown(RL.KeyboardKey.Space))
-        {
-            _keyDown = false;
-            world.Pointer.ReleaseSurface();
+            case Finger.None when mousePressed:
+                _holder = Finger.Mouse;
+                world.Pointer.Down(mouseAt, screenWidth, screenHeight);
+                break;
+            case Finger.None when keyPressed:
+                _holder = Finger.Key;
+                world.Pointer.PressSurface();
+                break;
+            case Finger.Mouse when !mouseDown:
+                _holder = Finger.None;
+                world.Pointer.Up(mouseAt, screenWidth, screenHeight);
+                break;
+            case Finger.Key when !keyDown:
+                _holder = Finger.None;
+                world.Pointer.ReleaseSurface();
+                break;
         }
     }
 
-    /// <summary>
-    /// Lifts the finger without a click: when the window loses focus the release would never
-    /// arrive, and the game would go on thinking the finger is down.
-    /// </summary>
+    /// <summary>Lifts the finger without a click: when the window loses focus the release would never arrive.</summary>
     public void Cancel()
     {
-        if (_mouseDown)
-        {
-            _mouseDown = false;
-            PressedWidget = null;
-            world.Pointer.Up(new System.Numerics.Vector2(-1f, -1f), 1, 1);
-        }
-        if (_keyDown)
-        {
-            _keyDown = false;
-            world.Pointer.ReleaseSurface();
-        }
+        _holder = Finger.None;
+        world.Pointer.Cancel();
     }
 }

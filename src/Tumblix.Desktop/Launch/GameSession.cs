@@ -2,6 +2,7 @@ using Tumblix.Config;
 using vexutil;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Scene;
+using Tumblix.Desktop.Running;
 
 namespace Tumblix.Desktop.Launch;
 
@@ -9,14 +10,16 @@ namespace Tumblix.Desktop.Launch;
 /// The start-up both hosts share, in this order: the data folder is made ready, the log file
 /// attached, the data path, settings store and resource folder set, the random generator seeded,
 /// the service settings read, the singletons' templates registered, the ad network configured
-/// and the default frame rate set. The host then creates its world and calls
-/// <see cref="BuildScene"/>. Disposing saves the settings and closes the log.
+/// and the default frame rate set; from then on a Ctrl+C or termination request asks the run to
+/// stop. The host then creates its world, calls <see cref="BuildScene"/> and runs frames while
+/// <see cref="KeepsRunning"/>. Disposing saves the settings and closes the log.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     public const int DefaultFrameRate = 60;
 
     private readonly LogFile _log;
+    private readonly StopSignal _stop = new();
 
     private GameSession(LaunchOptions options, LogFile log)
     {
@@ -55,8 +58,13 @@ public sealed class GameSession : IDisposable
 
     public void BuildScene(World world) => DemoScene.Build(world);
 
+    /// <summary>False once the game quits, the process is asked to stop, or --frames are done.</summary>
+    public bool KeepsRunning(int framesDone) =>
+        !_stop.Requested && !Application.QuitRequested && (Options.Frames is not { } limit || framesDone < limit);
+
     public void Dispose()
     {
+        _stop.Dispose();
         SettingsStore.Current.Save();
         _log.Dispose();
     }

@@ -25,9 +25,8 @@ public sealed class SceneRenderer : IDisposable
         _ui = new UiPainter(_textures, new TextPainter(_fonts));
     }
 
-    /// <param name="pressed">The widget the finger holds, drawn a little darker.</param>
     /// <param name="viewOffset">A shake of the view, in camera-space units (right, up).</param>
-    public void Draw(World world, int width, int height, Selectable? pressed, Vector2 viewOffset)
+    public void Draw(World world, int width, int height, Vector2 viewOffset)
     {
         _frame++;
         _index.Refresh(world);
@@ -37,7 +36,7 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        _ui.Draw(_index, width, height, pressed, _frame);
+        _ui.Draw(_index, width, height, world.Pointer.PressedWidget, _frame);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 

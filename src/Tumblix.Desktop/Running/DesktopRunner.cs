@@ -72,7 +72,6 @@ public static class DesktopRunner
 
         using var renderer = new SceneRenderer();
         using var mixer = Mixer.Open();
-        using var stop = new StopSignal();
         var input = new PointerInput(world);
         var nudge = new ScreenNudge();
         Action<HapticImpact> answerImpact = impact => nudge.Impact(impact switch
@@ -86,8 +85,7 @@ public static class DesktopRunner
         bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
 
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !stop.Requested
-               && (options.Frames is not { } limit || stats.Frames < limit))
+        while (!Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames))
         {
             long frameStart = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
@@ -119,7 +117,7 @@ public static class DesktopRunner
             }
 
             Raylib.BeginDrawing();
-            renderer.Draw(world, Screen.width, Screen.height, input.PressedWidget, nudge.Advance(delta));
+            renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
             Raylib.EndDrawing();
             stats.EndFrame();
 
@@ -132,7 +130,7 @@ public static class DesktopRunner
         if (options.ScreenshotPath is { } path)
         {
             Raylib.BeginDrawing();
-            renderer.Draw(world, Screen.width, Screen.height, input.PressedWidget, default);
+            renderer.Draw(world, Screen.width, Screen.height, default);
             try
             {
                 Screenshot.Save(path);

@@ -17,8 +17,7 @@ public static class HeadlessRunner
 
         var host = new HeadlessHost();
         session.BuildScene(host.World);
-        using var stop = new StopSignal();
-        while (!stop.Requested && !Application.QuitRequested && (options.Frames is not { } limit || stats.Frames < limit))
+        while (session.KeepsRunning(stats.Frames))
         {
             stats.BeginFrame();
             host.Step();

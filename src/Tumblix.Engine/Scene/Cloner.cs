@@ -63,7 +63,7 @@ internal static class Cloner
     private static GameObject CopyTree(GameObject source, GameObject? copyParent,
         Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
     {
-        var copy = GameObject.CreateDetached(source.name);
+        var copy = GameObject.CreateTemplate(source.name);
         copy.SetActive(source.activeSelf);
         copy.layer = source.layer;
         copy.isStatic = source.isStatic;

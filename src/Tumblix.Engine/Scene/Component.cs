@@ -3,8 +3,10 @@ namespace Tumblix.Engine;
 /// <summary>
 /// Base of everything attached to a scene object. Order of a component's life:
 /// attached → (object active in a scene) Awake → OnEnable → … → OnDisable → OnDestroy.
-/// Awake runs once, the first time the object is active in a scene; OnEnable and OnDisable run
-/// each time the component starts or stops taking part (its own switch and its object's).
+/// Awake runs once, the first time the object is active in a scene (at once when the component
+/// is added to an active object, or when a copy joins the scene, so a copy has built itself when
+/// Instantiate returns); OnEnable and OnDisable run each time the component starts or stops
+/// taking part (its own switch and its object's).
 /// Engine components hook in through the internal On*Engine* methods; game code through
 /// <see cref="MonoBehaviour"/>.
 /// </summary>

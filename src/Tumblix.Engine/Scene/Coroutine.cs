@@ -4,8 +4,8 @@ namespace Tumblix.Engine;
 
 /// <summary>
 /// A resumable routine owned by a component. Its first step runs inside StartCoroutine; each
-/// later step runs at most once a frame, in the coroutine phase after Update, once what it
-/// yielded is over: null (the next frame), <see cref="WaitForSeconds"/>,
+/// later step runs at most once a frame, in the frame's coroutine phase (see <see cref="World"/>),
+/// once what it yielded is over: null (the next frame), <see cref="WaitForSeconds"/>,
 /// <see cref="WaitForSecondsRealtime"/>, a <see cref="Task"/> to finish, another
 /// <see cref="Coroutine"/> to finish, or a nested <see cref="IEnumerator"/>, which runs in place.
 /// It stops when it ends, when stopped, or when its object is deactivated or destroyed.

@@ -34,11 +34,8 @@ public sealed class GameObject : EngineObject
         _components.Add(transform);
     }
 
-    /// <summary>Creates the root of a new template: an object outside every scene.</summary>
+    /// <summary>Creates the root of a new template: an object outside every scene (also where a copy is assembled).</summary>
     public static GameObject CreateTemplate(string name) => new(name, (World?)null);
-
-    /// <summary>An object outside every scene, used while a copy is being assembled.</summary>
-    internal static GameObject CreateDetached(string name) => new(name, (World?)null);
 
     public Transform transform { get; }
 

@@ -4,13 +4,11 @@ using System.Reflection;
 namespace Tumblix.Engine;
 
 /// <summary>
-/// Base of the game's components. The engine calls, per component:
-/// Awake (at once when the component comes to life, so a copied template has built itself when
-/// Instantiate returns) → OnEnable → Start (once, before the first FixedUpdate or Update) →
-/// every frame FixedUpdate (per fixed step), Update, LateUpdate → OnTriggerEnter and
-/// OnCollisionEnter after the physics step that began a contact → OnDisable → OnDestroy.
-/// Only the callbacks a class overrides are scheduled. Coroutines and delayed calls run after
-/// Update; see <see cref="World"/> for the whole frame.
+/// Base of the game's components. To a component's life (Awake, OnEnable, OnDisable, OnDestroy:
+/// see <see cref="Component"/>) it adds Start, once before the component's first FixedUpdate or
+/// Update, the per-frame callbacks, the contact callbacks, coroutines and delayed calls, all run
+/// in the frame order told at the top of <see cref="World"/>. Only the callbacks a class
+/// overrides are scheduled.
 /// </summary>
 public abstract class MonoBehaviour : Behaviour
 {

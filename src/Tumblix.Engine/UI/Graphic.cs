@@ -5,10 +5,7 @@ public abstract class Graphic : Behaviour
 {
     public Color color = Color.white;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+    public RectTransform rectTransform => RectTransform.Of(gameObject);
 
-    internal override void OnEngineAwake()
-    {
-        if (GetComponent<RectTransform>() is null) gameObject.AddComponent<RectTransform>();
-    }
+    internal override void OnEngineAwake() => RectTransform.Of(gameObject);
 }

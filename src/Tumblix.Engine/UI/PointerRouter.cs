@@ -20,6 +20,9 @@ public sealed class PointerRouter
 
     public bool IsDown => _pressed is not null || _surfacePressed;
 
+    /// <summary>The widget a press that is still held began on, if it began on one.</summary>
+    public Selectable? PressedWidget => _pressed;
+
     public Selectable? HitTest(Vector2 screenPoint, int screenWidth, int screenHeight)
     {
         Selectable? hit = null;
@@ -57,6 +60,13 @@ public sealed class PointerRouter
         if (!_surfacePressed) return;
         _surfacePressed = false;
         TouchSurfaces(false);
+    }
+
+    /// <summary>Lifts the finger without a click, as when the window loses the focus and the release would never arrive.</summary>
+    public void Cancel()
+    {
+        _pressed = null;
+        ReleaseSurface();
     }
 
     /// <summary>Presses the play surface directly, whatever widgets there are (the finger on the board).</summary>

@@ -16,6 +16,9 @@ public sealed class RectTransform : Component
     public Vector2 sizeDelta = new(100f, 100f);
     public Vector2 pivot = new(0.5f, 0.5f);
 
+    /// <summary>The object's RectTransform, added if it has none: widgets and graphics are laid out by one.</summary>
+    internal static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+
     /// <summary>Stretches to fill the parent exactly.</summary>
     public void Fill()
     {

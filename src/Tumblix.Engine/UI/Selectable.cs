@@ -5,12 +5,9 @@ public abstract class Selectable : Behaviour
 {
     public bool interactable = true;
 
-    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+    public RectTransform rectTransform => RectTransform.Of(gameObject);
 
-    internal override void OnEngineAwake()
-    {
-        if (GetComponent<RectTransform>() is null) gameObject.AddComponent<RectTransform>();
-    }
+    internal override void OnEngineAwake() => RectTransform.Of(gameObject);
 
     /// <summary>Called when a press that began on this widget ends on it.</summary>
     internal abstract void Press();

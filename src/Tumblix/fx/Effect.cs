@@ -3,10 +3,8 @@ using Tumblix.Engine;
 namespace Tumblix.Fx;
 
 /// <summary>
-/// A timed animation played by an <see cref="EffectProc"/>. The queue calls, per effect:
-/// Start (once, on the effect's first queue step; it calls onStart) → Update once per queue step,
-/// including the step in which the effect ends, so its last frame always lands on coefficient 1.
-/// The engine itself never calls an effect.
+/// A timed animation, started, stepped and dropped by the <see cref="EffectProc"/> it was added
+/// to (the order is told there); the engine itself never calls an effect.
 /// </summary>
 public class Effect
 {

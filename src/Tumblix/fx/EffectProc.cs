@@ -3,9 +3,12 @@ using Tumblix.Engine;
 namespace Tumblix.Fx;
 
 /// <summary>
-/// The queue of timed effects of one object. Once per frame (Update) it takes one step: effects
-/// run one after another in the order they were added, an effect marked next lets the one after
-/// it run alongside, and an effect that ends hands over to the following one in the same step.
+/// The queue of timed effects of one object, run one after another in the order they were added.
+/// Once per frame (Update) it takes one step, walking from the front; per effect:
+///   1. Start, on its first step (it calls onStart);
+///   2. Update — also in the step in which it ends, so its last frame lands on coefficient 1;
+///   3. once ended, it is dropped and the following effect is handled in the same step;
+///      otherwise the walk stops there, unless the effect is marked next.
 /// A copy of the object starts with an empty queue.
 /// </summary>
 public class EffectProc : MonoBehaviour
