@@ -56,7 +56,11 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    public void BuildScene(World world) => DemoScene.Build(world);
+    public void BuildScene(World world)
+    {
+        DemoScene.Build(world);
+        MediationStartup.AddToScene(ServiceSettings.Current.Mediation);
+    }
 
     /// <summary>False once the game quits, the process is asked to stop, or --frames are done.</summary>
     public bool KeepsRunning(int framesDone) =>
