@@ -135,8 +135,8 @@ public abstract partial class ZapProcessItemAd
 
     public virtual void handleAdLoaded(object? sender, EventArgs args)
     {
-        Interlocked.Increment(ref _AdLoadedCount);
         EndLoad();
+        Interlocked.Increment(ref _AdLoadedCount);
         printf("ZapProcessItemAd::handleAdLoaded", LoadLogPart() + LoadTimesLogPart() + ", adapter name: " + AdapterName(AdAction.LOADED));
         _processAd?.handleAdLoaded(this, args);
         ReportAd(AdapterName(AdAction.LOADED), AdAction.LOADED, true, 0);
@@ -144,8 +144,8 @@ public abstract partial class ZapProcessItemAd
 
     public virtual void handleAdFailed(object? sender, EventArgs args)
     {
-        Interlocked.Increment(ref _AdFailedCount);
         EndLoad();
+        Interlocked.Increment(ref _AdFailedCount);
         printf("ZapProcessItemAd::handleAdFailed", LoadLogPart() + LoadTimesLogPart() + ", adapter name: " + AdapterName(AdAction.FAILED));
         _processAd?.handleAdFailed(this, args);
         ReportAd(AdapterName(AdAction.FAILED), AdAction.FAILED, true, 0);
