@@ -1,3 +1,4 @@
+using Tumblix.Engine;
 using static ZapProcessItemAd;
 
 /// <summary>
@@ -16,6 +17,8 @@ public abstract class ZapProcessAd
     protected ZapBaseManagerAdI? _manager;
     protected readonly List<ZapProcessItemAd> _listItemAd = new();
     protected readonly Dictionary<AdType, List<ZapProcessItemAd>> _indexItemAd = new();
+
+    static ZapProcessAd() => ClassWideState.Join(() => _lastIndex = 0);
 
     protected ZapProcessAd()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tumblix.Engine;
 
 /// <summary>
 /// One ad slot of one format in a mediation process: its request, load and show bookkeeping,
@@ -43,6 +44,8 @@ public abstract partial class ZapProcessItemAd
     protected int _AdOpenedCount;
     protected int _AdRewardedCount;
     protected int _AdLeavingCount;
+
+    static ZapProcessItemAd() => ClassWideState.Join(() => _lastIndex = 0);
 
     protected ZapProcessItemAd()
     {
