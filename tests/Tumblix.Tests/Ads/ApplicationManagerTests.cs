@@ -64,6 +64,23 @@ public class ApplicationManagerTests : AdsTestWorld
         Assert.Equal(Code(AdsAction.REQUEST), AdRecords().Last(r => r["scene"] == Code(AdsType.Interstitial))["action"]);
     }
 
+    [Fact]
+    public void On_a_first_launch_the_policys_first_request_loads_a_video_and_a_continue_can_be_offered()
+    {
+        var app = StartApplication();
+        var m = ZapAdmobManager.Instance!;
+        Assert.Equal(1, m.rewardBasedVideoAdRequestCount);
+
+        Clock.Advance(Latency);
+        WaitUntil(m.IsRewardedVideoReady, "the first rewarded video");
+        new GameObject("viewer").AddComponent<HeadlessAdViewer>();
+        (int, string, float)? completed = null;
+        Assert.True(app.showRewardvideoAd(0, (i, r, v) => completed = (i, r, v)));
+        StepUntil(() => completed is not null, "the continue's reward");
+
+        Assert.Equal((0, ApplicationManager.RewardText, 1f), completed);
+    }
+
     [Theory]
     [InlineData(true, "reward", 1f)]
     [InlineData(false, "", 0f)]

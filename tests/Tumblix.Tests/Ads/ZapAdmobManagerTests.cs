@@ -31,13 +31,22 @@ public class ZapAdmobManagerTests : AdsTestWorld
     }
 
     [Fact]
-    public void Before_its_first_frame_the_manager_neither_requests_nor_offers_a_rewarded_video()
+    public void A_rewarded_video_asked_for_before_the_first_frame_is_requested_once_at_that_frame()
     {
         var manager = ZapAdmobManager.Instance!;
         Log.Clear();
         Assert.False(manager.RequestRewardedVideoAd(false));
+        Assert.False(manager.RequestRewardedVideoAd(false));
         Assert.False(manager.IsRewardedVideoReady());
         Assert.Empty(Log.Lines);
+
+        Host.Step();
+        Assert.Equal(1, manager.rewardBasedVideoAdRequestCount);
+        Assert.Equal(1, LinesStartingWith("[ZapAdmob] <RequestRewardedVideoAd> Test device(false), Request(1)"));
+        Clock.Advance(Latency);
+        WaitUntil(manager.IsRewardedVideoReady, "the rewarded video");
+        Host.Step();
+        Assert.Equal(1, manager.rewardBasedVideoAdRequestCount);
     }
 
     [Fact]
