@@ -64,6 +64,8 @@ public sealed class ServiceSettings
 
     public AdNetworkSettings AdNetwork => Section<AdNetworkSettings>("ad_network");
 
+    public MediationSettings Mediation => Section<MediationSettings>("mediation");
+
     /// <summary>Reads the shipped resource and the override file of <see cref="Application.persistentDataPath"/>.</summary>
     public static ServiceSettings Load()
     {

@@ -43,11 +43,15 @@ public sealed class TumblixGame : IDisposable
         return new TumblixGame(options);
     }
 
-    /// <summary>Builds <see cref="GameScene"/> in <paramref name="world"/>, with the stand-in viewer when no one is at the screen.</summary>
+    /// <summary>
+    /// Builds <see cref="GameScene"/> in <paramref name="world"/>, with the mediation manager when
+    /// the service settings switch it on, and the stand-in viewer when no one is at the screen.
+    /// </summary>
     public void BuildScene(World world)
     {
         world.MakeCurrent();
         GameScene.Build(world);
+        MediationStartup.AddToScene(ServiceSettings.Current.Mediation);
         if (Options.Unattended) new GameObject(nameof(HeadlessAdViewer)).AddComponent<HeadlessAdViewer>();
     }
 

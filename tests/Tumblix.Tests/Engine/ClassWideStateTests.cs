@@ -57,6 +57,8 @@ public class ClassWideStateTests : TestWorld
         ["Stats"] = (_ => Stats.Now = () => new DateTime(2001, 1, 1), () => Math.Abs((Stats.Now() - DateTime.Now).TotalMinutes) < 1),
         ["ZapAdmobManager"] = (_ => ZapAdmobManager.timeProvider = LongAgo, () => ZapAdmobManager.timeProvider == TimeProvider.System),
         ["AdNetwork"] = (_ => AdNetwork.Time = LongAgo, () => AdNetwork.Time == TimeProvider.System),
+        ["ZapProcessItemAd"] = (_ => new ZapAdmobBannerAdEx(), () => new ZapAdmobBannerAdEx().Index == 1),
+        ["ZapProcessAd"] = (_ => new ZapAdmobProcessAdEx(), () => new ZapAdmobProcessAdEx().Index == 1),
         ["BehaviourSync"] = (_ => BehaviourSync.waitingInitializingManager = new GameObject("Gate").AddComponent<BehaviourSync>(),
             () => BehaviourSync.waitingInitializingManager is null),
         ["Singletons"] = (_ => SingletonManager<Probe>.SingletonAndCreate(false, false),
