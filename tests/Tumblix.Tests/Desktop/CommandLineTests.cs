@@ -11,6 +11,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("stray-word")]
     [InlineData("--frames", "many")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "")]
+    [InlineData("--frames", "99999999999")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--seed")]
@@ -18,7 +21,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot", "/no/such/folder/shot.png")]
     public void A_bad_option_prints_the_usage_and_exits_with_2(params string[] args)
     {
-        var result = TumblixProcess.Run([.. args, "--headless", "--frames", "1", "--data-dir", _folder]);
+        // An option given twice is an error of its own, which would hide the bad value.
+        string[] limit = args.Contains("--frames") ? [] : ["--frames", "1"];
+        var result = TumblixProcess.Run(["--headless", .. limit, "--data-dir", _folder, .. args]);
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(result.ErrorLines, l => l.StartsWith("usage: tumblix", StringComparison.Ordinal));
