@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tumblix.Desktop.Launch;
+
 namespace Tumblix.Tests.Desktop;
 
 /// <summary>The built executable's command line, run as a real process.</summary>
@@ -43,6 +47,47 @@ public sealed class CommandLineTests : IDisposable
         var line = Assert.Single(result.ErrorLines);
         Assert.Contains(folder, line);
         Assert.Equal("", result.Output);
+    }
+
+    [Fact]
+    public void A_second_copy_on_a_data_folder_in_use_says_so_in_one_line_and_exits_with_1()
+    {
+        using var first = TumblixProcess.Start(["--headless", "--data-dir", _folder]);
+        TumblixProcess.Result second;
+        try
+        {
+            var lockFile = Path.Combine(_folder, DataFolderLock.FileName);
+            var clock = Stopwatch.StartNew();
+            while (!IsLockedBy(lockFile, first.Id) && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+
+            second = TumblixProcess.Run(["--headless", "--frames", "1", "--data-dir", _folder]);
+        }
+        finally
+        {
+            // A kill leaves nothing behind that keeps the folder locked.
+            first.Kill();
+            first.WaitForExit();
+        }
+        var third = TumblixProcess.Run(["--headless", "--frames", "1", "--data-dir", _folder]);
+
+        Assert.Equal(1, second.ExitCode);
+        var line = Assert.Single(second.ErrorLines);
+        Assert.Equal($"tumblix: cannot use the data folder {_folder}: it is in use by another copy of the game (process {first.Id})", line);
+        Assert.Equal("", second.Output);
+        Assert.Equal(0, third.ExitCode);
+    }
+
+    private static bool IsLockedBy(string lockFile, int pid)
+    {
+        try
+        {
+            using var file = new FileStream(lockFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(file).ReadToEnd().Trim() == pid.ToString(CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     [Fact]
