@@ -1,5 +1,6 @@
 using Tumblix.Config;
 using vexutil;
+using Tumblix.Plugins;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Scene;
 using Tumblix.Desktop.Running;
@@ -12,8 +13,8 @@ namespace Tumblix.Desktop.Launch;
 /// resource folder set, the random generator seeded, the service settings read, the
 /// singletons' templates registered, the ad network configured and the default frame rate set;
 /// from then on a Ctrl+C or termination request asks the run to stop. The host then creates its world, calls <see cref="BuildScene"/> and runs frames while
-/// <see cref="KeepsRunning"/>. Disposing saves the settings, closes the log and
-/// releases the folder.
+/// <see cref="KeepsRunning"/>. Disposing writes the plug-in journals, saves the
+/// settings, closes the log and releases the folder.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -79,6 +80,8 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         _stop.Dispose();
+        // Written while the log is still open, so that a journal that cannot be written says so.
+        AnalyticsPlugins.Flush();
         SettingsStore.Current.Save();
         _log.Dispose();
         _folderLock.Dispose();

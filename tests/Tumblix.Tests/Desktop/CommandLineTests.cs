@@ -115,6 +115,18 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_journal_that_cannot_be_written_is_in_the_log_even_after_a_short_run()
+    {
+        File.WriteAllText(Path.Combine(_folder, "analytics"), "a file where the journals' folder belongs");
+
+        var result = TumblixProcess.Run(["--headless", "--frames", "1", "--data-dir", _folder]);
+
+        Assert.Equal(0, result.ExitCode);
+        var log = File.ReadAllText(Path.Combine(_folder, "logs", "tumblix.log"));
+        Assert.Contains("[Plug-ins] umeng: the journal", log);
+    }
+
+    [Fact]
     public void A_headless_screenshot_is_refused_with_a_reason_and_the_run_goes_on()
     {
         var shot = Path.Combine(_folder, "shot.png");
