@@ -34,7 +34,7 @@ public sealed class DataFolderLock : IDisposable
                 // No byte-range locks there: the file itself is held, and the holder cannot be named.
                 try
                 {
-                    file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                    file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
                 }
                 catch (IOException ex) when (File.Exists(path))
                 {
@@ -43,7 +43,7 @@ public sealed class DataFolderLock : IDisposable
             }
             else
             {
-                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
                 try
                 {
                     file.Lock(LockedByte, 1);
@@ -56,8 +56,7 @@ public sealed class DataFolderLock : IDisposable
                 }
             }
             file.SetLength(0);
-            file.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            file.Flush(flushToDisk: false);
+            WriteOwner(file);
             var taken = new DataFolderLock(file);
             file = null;
             return taken;
@@ -69,6 +68,19 @@ public sealed class DataFolderLock : IDisposable
         finally
         {
             file?.Dispose();
+        }
+    }
+
+    /// <summary>Names this process as the holder; on a full disk the lock holds all the same, unnamed.</summary>
+    private static void WriteOwner(FileStream file)
+    {
+        try
+        {
+            file.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+        }
+        catch (IOException)
+        {
+            file.SetLength(0);
         }
     }
 

@@ -126,6 +126,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("[Plug-ins] umeng: the journal", log);
     }
 
+    [FullDiskFact]
+    public void The_game_starts_and_stops_on_a_full_disk_and_leaves_no_probe_behind()
+    {
+        using var disk = new FullDisk();
+        var data = Path.Combine(disk.Folder, "data");
+        Directory.CreateDirectory(data);
+        disk.Fill();
+
+        var result = TumblixProcess.Run(["--headless", "--frames", "5", "--data-dir", data]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("the log file could not be written", result.Error);
+        Assert.DoesNotContain(Directory.GetFiles(data), f => Path.GetFileName(f).StartsWith('.') || f.EndsWith(".tmp"));
+    }
+
     [Fact]
     public void A_headless_screenshot_is_refused_with_a_reason_and_the_run_goes_on()
     {

@@ -193,4 +193,25 @@ public class SettingsStoreTests : TestWorld
         Assert.True(File.Exists(alive));
         Assert.DoesNotContain(Directory.GetFiles(_folder), f => f.EndsWith(".tmp") && f != alive);
     }
+
+    [FullDiskFact]
+    public void On_a_full_disk_writes_say_they_were_not_saved_until_there_is_room_again()
+    {
+        using var disk = new FullDisk();
+        var path = Path.Combine(disk.Folder, "settings.json");
+        var store = SettingsStore.Open(path);
+        Assert.True(store.SetInt("level", 1));
+        disk.Fill();
+
+        var saved = Enumerable.Range(0, 50).Select(i => store.SetString("name_" + i, new string('x', 100))).ToArray();
+
+        Assert.All(saved, Assert.False);
+        var failure = Assert.Single(Log.Lines);
+        Assert.Contains("No space left", failure);
+        disk.Free();
+        Assert.True(store.SetInt("level", 2));
+        Assert.Equal([failure, $"[Settings] Saved {path} again, after 50 failed saves."], Log.Lines);
+        Assert.Equal(new string('x', 100), SettingsStore.Open(path).GetString("name_49"));
+        Assert.Equal(["settings.json"], Directory.GetFileSystemEntries(disk.Folder).Select(Path.GetFileName));
+    }
 }
