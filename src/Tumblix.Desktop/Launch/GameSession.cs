@@ -12,9 +12,10 @@ namespace Tumblix.Desktop.Launch;
 /// against a second copy of the game, the log file attached, the data path, settings store and
 /// resource folder set, the random generator seeded, the service settings read, the
 /// singletons' templates registered, the ad network configured and the default frame rate set;
-/// from then on a Ctrl+C or termination request asks the run to stop. The host then creates its world, calls <see cref="BuildScene"/> and runs frames while
-/// <see cref="KeepsRunning"/>. Disposing writes the plug-in journals, saves the
-/// settings, closes the log and releases the folder.
+/// from then on a Ctrl+C or termination request asks the run to stop. The host then creates its
+/// world, calls <see cref="BuildScene"/> and runs frames while <see cref="KeepsRunning"/>.
+/// Disposing writes the plug-in journals, saves the settings, closes the log and releases the
+/// folder.
 /// </summary>
 public sealed class GameSession : IDisposable
 {

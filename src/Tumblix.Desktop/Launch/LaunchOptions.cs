@@ -47,6 +47,7 @@ public sealed record LaunchOptions
         {
             var path = r.GetValueOrDefault<string?>();
             if (string.IsNullOrWhiteSpace(path)) { r.AddError("--screenshot needs a file path."); return; }
+            if (Directory.Exists(path)) { r.AddError($"--screenshot needs a file path, and {path} is a folder."); return; }
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is null || !Directory.Exists(folder)) r.AddError($"--screenshot: the folder {folder} does not exist.");
         });

@@ -140,7 +140,7 @@ public sealed class SettingsStore
         {
             DeleteQuietly(_tempPath);
             if (_failedSaves++ == 0)
-                Log.Error($"[Settings] Could not save {FilePath}: {ex.Message} The values are kept in memory and saved with the next write.");
+                Log.Error($"[Settings] Could not save {FilePath} ({ex.Message}); the values are kept in memory and saved with the next write.");
             return false;
         }
         _dirty = false;

@@ -30,6 +30,7 @@ public sealed class LaunchOptionsTests : IDisposable
         { "--data-dir", ["--data-dir"] },
         { "--screenshot", ["--screenshot", ""] },
         { "--screenshot", ["--screenshot", "/no/such/folder/shot.png"] },
+        { "--screenshot", ["--screenshot", Path.GetTempPath()] },
         { "--screenshot", ["--screenshot"] },
         { "--headless", ["--headless", "maybe"] },
         { "--headless", ["--headless=2"] },
