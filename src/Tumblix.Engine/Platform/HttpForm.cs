@@ -26,16 +26,20 @@ public static class HttpForm
 
     private static async Task Send(HttpFormRequest request, List<KeyValuePair<string, string>> fields)
     {
+        // The client's own time-out ends with the headers; this one also bounds a reply that trickles.
+        using var deadline = new CancellationTokenSource(Timeout);
         try
         {
-            // The client's own time-out ends with the headers; this one also bounds a reply that trickles.
-            using var deadline = new CancellationTokenSource(Timeout);
             using var content = new FormUrlEncodedContent(fields);
             using var message = new HttpRequestMessage(HttpMethod.Post, request.Url) { Content = content };
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             request.ResponseCode = (int)response.StatusCode;
             await ReadCapped(request, response.Content, deadline.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) request.Error = $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            request.Error = $"no whole reply within {Timeout.TotalSeconds:0} s";
         }
         catch (Exception ex)
         {
