@@ -1,5 +1,6 @@
 using Tumblix.Config;
 using Tumblix.Engine;
+using Tumblix.Plugins;
 using Tumblix.Plugins.AdMob;
 using vexutil;
 
@@ -55,5 +56,10 @@ public sealed class TumblixGame : IDisposable
         if (Options.Unattended) new GameObject(nameof(HeadlessAdViewer)).AddComponent<HeadlessAdViewer>();
     }
 
-    public void Dispose() => SettingsStore.Current.Save();
+    /// <summary>Writes the plug-in journals and saves the settings, while the host's log can still say that one failed.</summary>
+    public void Dispose()
+    {
+        AnalyticsPlugins.Flush();
+        SettingsStore.Current.Save();
+    }
 }

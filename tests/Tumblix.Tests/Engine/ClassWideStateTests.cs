@@ -56,6 +56,7 @@ public class ClassWideStateTests : TestWorld
         }, () => Haptics.Enabled && Haptics.Records.Count == 0),
         ["Stats"] = (_ => Stats.Now = () => new DateTime(2001, 1, 1), () => Math.Abs((Stats.Now() - DateTime.Now).TotalMinutes) < 1),
         ["ZapAdmobManager"] = (_ => ZapAdmobManager.timeProvider = LongAgo, () => ZapAdmobManager.timeProvider == TimeProvider.System),
+        ["AnalyticsSystem"] = (_ => AnalyticsSystem.clock = LongAgo, () => AnalyticsSystem.clock == TimeProvider.System),
         ["AdNetwork"] = (_ => AdNetwork.Time = LongAgo, () => AdNetwork.Time == TimeProvider.System),
         ["ZapProcessItemAd"] = (_ => new ZapAdmobBannerAdEx(), () => new ZapAdmobBannerAdEx().Index == 1),
         ["ZapProcessAd"] = (_ => new ZapAdmobProcessAdEx(), () => new ZapAdmobProcessAdEx().Index == 1),
