@@ -15,8 +15,9 @@ namespace Tumblix.Desktop.Running;
 ///      frame), the mixer — without the focus the world stands still, sounds pause and the
 ///      finger is lifted;
 ///   3. the scene is drawn and presented;
-///   4. the rest of the frame is waited out for <see cref="Application.targetFrameRate"/>
-///      (at most <see cref="UnfocusedFrameRate"/> without the focus).
+///   4. the rest of the frame is waited out for <see cref="Application.targetFrameRate"/>; a
+///      frame that lost the focus instead waits in <see cref="PausedWindow"/>, drawing nothing
+///      more, until the focus returns.
 /// The run ends when the window closes, the game quits, the process is asked to stop, or
 /// --frames are done; a --screenshot is then taken of the scene as it stands.
 /// </summary>
@@ -24,7 +25,6 @@ public static class DesktopRunner
 {
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
-    public const int UnfocusedFrameRate = 15;
 
     public static int Run(GameSession session, FrameStats stats)
     {
@@ -121,8 +121,19 @@ public static class DesktopRunner
             Raylib.EndDrawing();
             stats.EndFrame();
 
-            int target = Application.targetFrameRate;
-            WaitOutFrame(frameStart, focused ? target : target > 0 ? Math.Min(target, UnfocusedFrameRate) : UnfocusedFrameRate);
+            if (focused)
+            {
+                WaitOutFrame(frameStart, Application.targetFrameRate);
+                continue;
+            }
+            PausedWindow.WaitForFocus(() => session.KeepsRunning(stats.Frames), () =>
+            {
+                UpdateScreenSize();
+                Raylib.BeginDrawing();
+                renderer.Draw(world, Screen.width, Screen.height, default);
+                Raylib.EndDrawing();
+            });
+            lastFrame = Stopwatch.GetTimestamp();
         }
         stats.Finish();
 
