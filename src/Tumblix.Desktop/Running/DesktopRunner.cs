@@ -36,8 +36,17 @@ public static class DesktopRunner
                 return Program.FailureExitCode;
             }
             Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
+            var chosen = Multisampling.Chosen(session.Options);
+            OpenWindow(chosen ?? false);
+            var renderer = Multisampling.RendererName();
+            bool multisampled = chosen ?? !Multisampling.IsSoftware(renderer);
+            if (multisampled && chosen is null && Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+                OpenWindow(true);
+            }
+            Log.Info($"[Host] GL renderer {(renderer.Length > 0 ? renderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
+                     + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
         }
         if (!Raylib.IsWindowReady())
         {
@@ -61,6 +70,14 @@ public static class DesktopRunner
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void OpenWindow(bool multisampled)
+    {
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (multisampled) flags |= RL.ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
     }
 
     private static int Loop(GameSession session, FrameStats stats)
@@ -153,7 +170,11 @@ public static class DesktopRunner
             }
             Raylib.EndDrawing();
         }
-        if (options.Bench) stats.Write(Console.Out, "time to run a frame (input, step, draw, present)");
+        if (options.Bench)
+        {
+            stats.Write(Console.Out, "time to run a frame (input, step, draw, present)");
+            if (options.Baseline) EmptyWindow.Measure(Math.Max(stats.Frames, EmptyWindow.MinimumFrames)).WriteAsBaseline(Console.Out, stats);
+        }
         return exitCode;
     }
 
@@ -163,7 +184,7 @@ public static class DesktopRunner
         Screen.height = Raylib.GetScreenHeight();
     }
 
-    private static void WaitOutFrame(long frameStart, int framesPerSecond)
+    internal static void WaitOutFrame(long frameStart, int framesPerSecond)
     {
         if (framesPerSecond <= 0) return;
         double left = 1.0 / framesPerSecond - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
