@@ -28,11 +28,13 @@ public static class DesktopRunner
 
     public static int Run(GameSession session, FrameStats stats)
     {
+        var fonts = FontSet.StartLoading();
         using (var display = DisplayCheck.Hold(out var reason))
         {
             if (display is null)
             {
                 Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
+                fonts.Dispose();
                 return Program.FailureExitCode;
             }
             Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -51,6 +53,7 @@ public static class DesktopRunner
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
+            fonts.Dispose();
             return Program.FailureExitCode;
         }
         try
@@ -64,7 +67,7 @@ public static class DesktopRunner
                 RL.GlVersion.OpenGl43 => "OpenGL 4.3",
                 var other => other.ToString(),
             };
-            return Loop(session, stats);
+            return Loop(session, stats, fonts);
         }
         finally
         {
@@ -80,14 +83,14 @@ public static class DesktopRunner
         Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
     }
 
-    private static int Loop(GameSession session, FrameStats stats)
+    private static int Loop(GameSession session, FrameStats stats, FontSet fonts)
     {
         var options = session.Options;
         var world = World.Create();
         UpdateScreenSize();
         session.BuildScene(world);
 
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer(fonts);
         using var mixer = Mixer.Open();
         var input = new PointerInput(world);
         var nudge = new ScreenNudge();
