@@ -21,6 +21,9 @@ internal static class PausedWindow
             if (!keepsRunning()) wake.Post();
         }, null, StopCheckMilliseconds, StopCheckMilliseconds);
         if (wake is not null) Raylib.EnableEventWaiting();
+        Log.Info(wake is null
+            ? $"[Host] Paused without the focus; looking at window events every {FallbackPollSeconds * 1000:0} ms (the window cannot be woken)."
+            : "[Host] Paused without the focus; waiting for window events.");
         try
         {
             while (!Raylib.IsWindowFocused() && !Raylib.WindowShouldClose() && keepsRunning())
@@ -33,6 +36,7 @@ internal static class PausedWindow
         finally
         {
             Raylib.DisableEventWaiting();
+            Log.Info("[Host] Resumed.");
         }
     }
 }
