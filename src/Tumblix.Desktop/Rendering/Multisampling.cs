@@ -8,11 +8,13 @@ namespace Tumblix.Desktop.Rendering;
 /// --msaa auto clears it; without the switch it is on for a hardware GL renderer and off for a
 /// software one (llvmpipe, softpipe, SwiftShader, …), where it costs the processor about as
 /// much as the rest of the frame. The renderer is only known once a window is open, so the
-/// automatic choice opens the window without it and has it opened again with it on hardware.
+/// window opens as the renderer of the last run (<see cref="RendererKey"/>) calls for, and is
+/// opened again only when this run's renderer calls for the other.
 /// </summary>
 public static partial class Multisampling
 {
     public const string SettingKey = "desktop.msaa";
+    public const string RendererKey = "desktop.glRenderer";
     private const int GlRenderer = 0x1F01;
 
     private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast", "software", "swiftshader", "basic render"];
@@ -29,6 +31,15 @@ public static partial class Multisampling
         }
         return store.HasKey(SettingKey) ? store.GetInt(SettingKey) != 0 : null;
     }
+
+    /// <summary>What the renderer of the last run called for; off when there was none.</summary>
+    public static bool Expected()
+    {
+        var store = SettingsStore.Current;
+        return store.HasKey(RendererKey) && !IsSoftware(store.GetString(RendererKey));
+    }
+
+    public static void Remember(string rendererName) => SettingsStore.Current.SetString(RendererKey, rendererName);
 
     public static bool IsSoftware(string rendererName) =>
         SoftwareRenderers.Any(s => rendererName.Contains(s, StringComparison.OrdinalIgnoreCase));

@@ -39,14 +39,16 @@ public static class DesktopRunner
             }
             Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
             var chosen = Multisampling.Chosen(session.Options);
-            OpenWindow(chosen ?? false);
+            bool opened = chosen ?? Multisampling.Expected();
+            OpenWindow(opened);
             var renderer = Multisampling.RendererName();
             bool multisampled = chosen ?? !Multisampling.IsSoftware(renderer);
-            if (multisampled && chosen is null && Raylib.IsWindowReady())
+            if (multisampled != opened && Raylib.IsWindowReady())
             {
                 Raylib.CloseWindow();
-                OpenWindow(true);
+                OpenWindow(multisampled);
             }
+            if (Raylib.IsWindowReady()) Multisampling.Remember(renderer);
             Log.Info($"[Host] GL renderer {(renderer.Length > 0 ? renderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
                      + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
         }

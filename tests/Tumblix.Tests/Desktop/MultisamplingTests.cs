@@ -33,4 +33,14 @@ public class MultisamplingTests : TestWorld
         Assert.Null(Multisampling.Chosen(Run("auto")));
         Assert.False(SettingsStore.Current.HasKey(Multisampling.SettingKey));
     }
+
+    [Fact]
+    public void The_window_opens_as_the_last_run_s_renderer_called_for()
+    {
+        Assert.False(Multisampling.Expected());
+        Multisampling.Remember("NVIDIA GeForce RTX 3060/PCIe/SSE2");
+        Assert.True(Multisampling.Expected());
+        Multisampling.Remember("llvmpipe (LLVM 15.0.6, 256 bits)");
+        Assert.False(Multisampling.Expected());
+    }
 }
