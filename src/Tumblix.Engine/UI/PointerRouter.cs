@@ -37,7 +37,7 @@ public sealed class PointerRouter
             for (int j = layer.Count - 1; j >= 0; j--)
             {
                 var (element, owner) = layer[j];
-                if (!element.Live || !Takes(element, owner)) continue;
+                if (!element.Live || !Takes(element)) continue;
                 var rect = RectTransform.Of(element.gameObject).GetScreenRect(screenWidth, screenHeight);
                 if (!rect.Contains(screenPoint.X, screenPoint.Y)) continue;
                 return owner is { Live: true, interactable: true } ? owner : null;
@@ -48,7 +48,7 @@ public sealed class PointerRouter
     }
 
     /// <summary>Whether the element stops a press that reaches it: an interactable widget, or a visible image.</summary>
-    private static bool Takes(Behaviour element, Selectable? owner) => element switch
+    private static bool Takes(Behaviour element) => element switch
     {
         Selectable s => s.interactable,
         Image image => image.material?.shader != ShaderNames.Gradient
