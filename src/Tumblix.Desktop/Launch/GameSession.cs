@@ -38,6 +38,8 @@ public sealed class GameSession : IDisposable
                 DataDirectory = data,
                 Seed = options.Seed,
                 Unattended = options.Headless || options.Autoplay,
+                Autoplay = options.Autoplay,
+                Level = options.Level,
             });
             Log.Info($"[Host] {Application.productName} {Application.version} on {Application.platform}; data in {data}");
             return new GameSession(options, log, game);
