@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblix.Engine;
+using Tumblix.UI;
 
 namespace Tumblix.Scene;
 
@@ -119,35 +120,25 @@ public static class DemoScene
 
     private static void BuildInterface(DemoBall ball)
     {
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var root = canvas.transform;
+        var canvas = UIBuilder.Canvas("Canvas");
 
-        var shadow = Label("TitleShadow", root, "TUMBLIX", 150, new Color(0.1f, 0.08f, 0.3f, 0.28f));
-        Place(shadow.rectTransform, new Vector2(0.5f, 1f), new Vector2(8f, -268f), new Vector2(1000f, 220f));
-        var title = Label("Title", root, "TUMBLIX", 150, Color.white);
-        Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1000f, 220f));
+        canvas.Panel("TitleShadow", UISide.Top, new Vector2(1000f, 220f), new Vector2(8f, -158f))
+            .Label("TUMBLIX", 150, new Color(0.1f, 0.08f, 0.3f, 0.28f), bold: true);
+        canvas.Panel("Title", UISide.Top, new Vector2(1000f, 220f), new Vector2(0f, -150f))
+            .Label("TUMBLIX", 150, Color.white, bold: true);
 
-        var pill = new GameObject("Hint", root).AddComponent<Image>();
-        pill.color = new Color(0.08f, 0.05f, 0.2f, 0.3f);
-        pill.rounded = true;
-        Place(pill.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(560f, 120f));
-        var hint = Label("HintText", pill.transform, "hold to dive", 52, Color.white);
-        hint.bold = false;
-        hint.rectTransform.Fill();
+        var hint = canvas.Panel("Hint", UISide.Bottom, new Vector2(560f, 120f), new Vector2(0f, 130f));
+        hint.Image(new Color(0.08f, 0.05f, 0.2f, 0.3f), rounded: true);
+        hint.Stretch("HintText").Label("hold to dive", 52, Color.white);
 
         var ringSprite = Sprite.Create(RingTexture(128), new Rect(0, 0, 128, 128), new Vector2(0.5f, 0.5f));
-        var track = new GameObject("Meter", root).AddComponent<Image>();
-        track.sprite = ringSprite;
-        track.color = new Color(1f, 1f, 1f, 0.3f);
-        Place(track.rectTransform, new Vector2(1f, 1f), new Vector2(-130f, -130f), new Vector2(170f, 170f));
-        var fill = new GameObject("MeterFill", track.transform).AddComponent<Image>();
-        fill.sprite = ringSprite;
+        var meter = canvas.Panel("Meter", UISide.TopRight, new Vector2(170f, 170f), new Vector2(-45f, -45f));
+        meter.Image(new Color(1f, 1f, 1f, 0.3f), ringSprite);
+        var fill = meter.Stretch("MeterFill").Image(Color.white, ringSprite);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
         fill.fillAmount = 0f;
-        fill.rectTransform.Fill();
-        var count = Label("MeterCount", track.transform, "0", 60, Color.white);
-        count.rectTransform.Fill();
+        var count = meter.Stretch("MeterCount").Label("0", 60, Color.white, bold: true);
 
         var hud = canvas.gameObject.AddComponent<DemoHud>();
         hud.ball = ball;
@@ -163,25 +154,6 @@ public static class DemoScene
         material.color = color;
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
         return go;
-    }
-
-    private static Text Label(string name, Transform parent, string text, int size, Color color)
-    {
-        var label = new GameObject(name, parent).AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.bold = true;
-        label.color = color;
-        return label;
-    }
-
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
     }
 
     /// <summary>A white ring with soft edges on a clear square, for the meter.</summary>
