@@ -4,6 +4,7 @@ using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
 using Tumblix.Progress;
+using Tumblix.UI;
 using vexutil;
 
 namespace Tumblix.Run;
