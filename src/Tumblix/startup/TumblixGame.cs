@@ -1,6 +1,7 @@
 using Tumblix.Config;
 using Tumblix.Engine;
 using Tumblix.Plugins.AdMob;
+using Tumblix.Progress;
 using vexutil;
 
 namespace Tumblix.Startup;
@@ -9,7 +10,7 @@ namespace Tumblix.Startup;
 /// The game's own start-up, the one entry that the desktop window, --headless and the
 /// end-to-end tests all go through, so that a test runs what the window shows.
 /// <see cref="Start"/>, in this order: the data path and settings store are set, the resource
-/// folder named, the random generator seeded, the service settings read, the singletons'
+/// folder named, the random generator seeded, a --level stored, the service settings read, the singletons'
 /// templates registered, the ad network configured and the frame rate asked for. The host then
 /// makes its world and calls <see cref="BuildScene"/>, and runs frames while
 /// <see cref="KeepsRunning"/>; disposing saves the settings. What stays with a host is only what a
@@ -34,6 +35,7 @@ public sealed class TumblixGame : IDisposable
         SettingsStore.Current = options.Settings ?? SettingsStore.Open(Path.Combine(options.DataDirectory, "settings.json"));
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
         if (options.Seed is { } seed) GameRandom.InitState(seed);
+        if (options.Level is { } level) Stats.Instance.level = level;
         ServiceSettings.Current = ServiceSettings.Load();
         AnalyticsTemplates.Register();
         AdmobTemplates.Register();
