@@ -1,6 +1,6 @@
 using Tumblix.Engine;
 
-namespace Tumblix.Run;
+namespace Tumblix.Gameplay;
 
 /// <summary>The background gradient (stand-in until the tower lands).</summary>
 public class BGColor : MonoBehaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
 
-namespace Tumblix.Run;
+namespace Tumblix.Gameplay;
 
 /// <summary>
 /// The ball's look and body state: colours, trail, fire look and sound, the dust at each bounce,

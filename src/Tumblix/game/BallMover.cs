@@ -2,7 +2,7 @@ using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
 
-namespace Tumblix.Run;
+namespace Tumblix.Gameplay;
 
 /// <summary>
 /// Moves the ball. With no finger down it bounces above its resting point, its height set each

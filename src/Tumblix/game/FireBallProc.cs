@@ -1,6 +1,6 @@
 using Tumblix.Engine;
 
-namespace Tumblix.Run;
+namespace Tumblix.Gameplay;
 
 /// <summary>
 /// The fire meter. Smashes in quick succession charge it; a full meter lights fire mode, which

@@ -7,7 +7,7 @@ using Tumblix.Progress;
 using Tumblix.UI;
 using vexutil;
 
-namespace Tumblix.Run;
+namespace Tumblix.Gameplay;
 
 /// <summary>
 /// The run controller: starts a run for the stored level, turns the finger into ball motion and

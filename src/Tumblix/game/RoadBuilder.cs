@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblix.Engine;
 
-namespace Tumblix.Run;
+namespace Tumblix.Gameplay;
 
 /// <summary>The tower builder (stand-in until the tower lands).</summary>
 public class RoadBuilder : MonoBehaviour

@@ -1,6 +1,6 @@
 using Tumblix.Engine;
 
-namespace Tumblix.Run;
+namespace Tumblix.Gameplay;
 
 /// <summary>Skins by level (stand-in until the tower lands).</summary>
 public class SkinMan : MonoBehaviour

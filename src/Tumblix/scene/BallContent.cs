@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
-using Tumblix.Run;
+using Tumblix.Gameplay;
 
 namespace Tumblix.Scene;
 

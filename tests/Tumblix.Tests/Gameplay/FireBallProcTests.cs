@@ -1,7 +1,7 @@
 using Tumblix.Engine;
-using Tumblix.Run;
+using Tumblix.Gameplay;
 
-namespace Tumblix.Tests.Run;
+namespace Tumblix.Tests.Gameplay;
 
 public class FireBallProcTests : TestWorld
 {

@@ -1,8 +1,8 @@
 using Tumblix.Engine;
-using Tumblix.Run;
+using Tumblix.Gameplay;
 using Tumblix.Scene;
 
-namespace Tumblix.Tests.Run;
+namespace Tumblix.Tests.Gameplay;
 
 public class BallTests : TestWorld
 {

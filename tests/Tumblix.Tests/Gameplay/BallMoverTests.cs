@@ -2,10 +2,10 @@ using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
 using Tumblix.Plugins.Haptics;
-using Tumblix.Run;
+using Tumblix.Gameplay;
 using Tumblix.Scene;
 
-namespace Tumblix.Tests.Run;
+namespace Tumblix.Tests.Gameplay;
 
 public class BallMoverTests : TestWorld
 {
