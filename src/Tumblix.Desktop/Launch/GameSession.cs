@@ -56,7 +56,8 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    public void BuildScene(World world) => DemoScene.Build(world);
+    /// <exception cref="SceneDataException">The scene's own data is bad; the message names the entry.</exception>
+    public void BuildScene(World world) => TowerPreview.Build(world);
 
     /// <summary>False once the game quits, the process is asked to stop, or --frames are done.</summary>
     public bool KeepsRunning(int framesDone) =>
