@@ -1,4 +1,5 @@
 using Tumblix.Desktop.Running;
+using Tumblix.Scene;
 using Tumblix.Startup;
 
 namespace Tumblix.Desktop.Launch;
@@ -51,6 +52,7 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <exception cref="SceneDataException">The scene's own data is bad; the message names the entry.</exception>
     public void BuildScene(World world) => _game.BuildScene(world);
 
     /// <summary>False once the game quits, the process is asked to stop, or --frames are done.</summary>
