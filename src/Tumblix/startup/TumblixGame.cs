@@ -13,8 +13,9 @@ namespace Tumblix.Startup;
 /// folder named, the random generator seeded, a --level stored, the service settings read, the singletons'
 /// templates registered, the ad network configured and the frame rate asked for. The host then
 /// makes its world and calls <see cref="BuildScene"/>, and runs frames while
-/// <see cref="KeepsRunning"/>; disposing saves the settings. What stays with a host is only what a
-/// screen needs: window, input, sound, drawing, frame pacing and its command line.
+/// <see cref="KeepsRunning"/>; disposing saves the settings. A host that starts the game again in
+/// the same process calls <see cref="ClassWideState.Reset"/> in between. What stays with a host
+/// is only what a screen needs: window, input, sound, drawing, frame pacing and its command line.
 /// </summary>
 public sealed class TumblixGame : IDisposable
 {

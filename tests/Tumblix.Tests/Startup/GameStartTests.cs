@@ -73,4 +73,26 @@ public class GameStartTests : GameTestWorld
 
         Assert.Equal(viewers, World.FindObjectsOfType<HeadlessAdViewer>(includeInactive: true).Length);
     }
+
+    [Fact]
+    public void A_host_starts_the_game_again_in_the_same_process_after_the_reset()
+    {
+        var first = StartGame(o => o with { Settings = null });
+        var firstApp = StartApplication();
+        SettingsStore.Current.SetInt("curr_level", 3);
+        first.Dispose();
+        foreach (var root in World.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
+
+        ClassWideState.Reset();
+        var host = new HeadlessHost();
+        using var second = TumblixGame.Start(new GameOptions { DataDirectory = DataDir, Unattended = true });
+        second.BuildScene(host.World);
+        var secondApp = vexutil.SingletonManager<ApplicationManager>.SingletonAndCreate(false, false);
+        host.Step();
+
+        Assert.NotSame(firstApp, secondApp);
+        Assert.Equal(3, SettingsStore.Current.GetInt("curr_level"));
+        Assert.Single(Log.Lines, l => l == "[Tumblix] ApplicationManager Initialize ...");
+        Assert.NotNull(host.World.FindObjectOfType<DemoBall>(includeInactive: false));
+    }
 }
