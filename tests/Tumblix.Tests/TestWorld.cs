@@ -3,16 +3,15 @@ using Tumblix.Engine;
 namespace Tumblix.Tests;
 
 /// <summary>
-/// A fresh headless world for one test: an empty scene, an empty log, a settings store in
-/// memory and a seeded random generator.
+/// A fresh headless world for one test: every class-wide state as at process start (an empty
+/// log, a settings store in memory, no singletons, …), an empty scene and a seeded random
+/// generator. The class-wide state is reset again at the end, so no test sees another's.
 /// </summary>
 public class TestWorld : IDisposable
 {
     public TestWorld()
     {
-        Log.Enabled = true;
-        Log.Clear();
-        SettingsStore.Current = SettingsStore.InMemory();
+        ClassWideState.Reset();
         GameRandom.InitState(1234);
         Host = new HeadlessHost();
     }
@@ -20,12 +19,10 @@ public class TestWorld : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
 
-    /// <summary>
-    /// Destroys every object, those that survive scene changes included, so class-wide
-    /// singletons of one test are dead, and so absent, in the next.
-    /// </summary>
+    /// <summary>Destroys every object, those that survive scene changes included, then resets the class-wide state.</summary>
     public virtual void Dispose()
     {
         foreach (var root in World.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
+        ClassWideState.Reset();
     }
 }

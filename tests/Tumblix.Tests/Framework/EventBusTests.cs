@@ -4,7 +4,7 @@ using vexutil;
 
 namespace Tumblix.Tests.Framework;
 
-public class EventBusTests : FrameworkTestWorld
+public class EventBusTests : TestWorld
 {
     private readonly BehaviourSync _owner;
     private readonly int _mainThread = Environment.CurrentManagedThreadId;

@@ -16,6 +16,8 @@ public sealed class AdOverlay : MonoBehaviour
 
     private static AdOverlay? _last;
 
+    static AdOverlay() => ClassWideState.Join(() => _last = null);
+
     private readonly ConcurrentQueue<Action> _pending = new();
     private readonly List<AdScreen> _screens = new();
     private int _screensOpened;

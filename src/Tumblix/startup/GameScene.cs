@@ -1,0 +1,10 @@
+using Tumblix.Engine;
+using Tumblix.Scene;
+
+namespace Tumblix.Startup;
+
+/// <summary>The scene the game plays: the one place that names it, for every host and the end-to-end tests.</summary>
+public static class GameScene
+{
+    public static void Build(World world) => DemoScene.Build(world);
+}
