@@ -97,6 +97,25 @@ public sealed class PointerRouter
         return false;
     }
 
+    /// <summary>
+    /// Presses the main button of the front window, as the Enter key does: of the live,
+    /// interactable default buttons, the one drawn last, where a modal canvas hides those drawn
+    /// before it. False when there is none.
+    /// </summary>
+    public bool Submit()
+    {
+        Button? front = null;
+        foreach (var canvas in Canvases())
+        {
+            if (canvas.modal) front = null;
+            foreach (var b in canvas.GetComponentsInChildren<Button>())
+                if (b.isDefault && b.Live && b.interactable) front = b;
+        }
+        if (front is null) return false;
+        Activate(front);
+        return true;
+    }
+
     private static void Activate(Selectable widget)
     {
         try { widget.Press(); }
