@@ -48,10 +48,9 @@ public class Game : MonoBehaviour
     public Vector3 m_startPos;
     public bool m_finished;
 
-    public Game() => Instance = this;
+    static Game() => ClassWideState.Join(() => Instance = null);
 
-    /// <summary>Forgets the controller of a scene that is gone.</summary>
-    internal static void ResetInstance() => Instance = null;
+    public Game() => Instance = this;
 
     private static Stats Stats => Stats.Instance;
 

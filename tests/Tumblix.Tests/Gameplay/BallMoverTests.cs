@@ -15,18 +15,11 @@ public class BallMoverTests : TestWorld
 
     public BallMoverTests()
     {
-        Vibro.Reset();
         Haptics.ClearRecords();
         _mover = BallContent.Create();
         _ball = _mover.GetComponent<Ball>()!;
         Host.Step();
         _mover.Reset();
-    }
-
-    public override void Dispose()
-    {
-        Vibro.Reset();
-        base.Dispose();
     }
 
     private Vector3 Body => _mover.transform.position;
