@@ -105,10 +105,13 @@ public class Ball : MonoBehaviour
         if (!m_particles.Alive()) return;
         var copy = Instantiate(m_particles.gameObject, transform.parent);
         copy.SetActive(true);
-        copy.transform.position = transform.position + new Vector3(0f, -0.1f, 0f);
+        copy.transform.position = SeenPosition + new Vector3(0f, -0.1f, 0f);
         copy.GetComponent<ParticleSystem>()!.Play();
         Destroy(copy, m_particles.startLifetime + DustLinger);
     }
+
+    /// <summary>Where the ball is seen: its core sphere, which may stand above the body's point.</summary>
+    private Vector3 SeenPosition => m_coreSphere.Alive() ? m_coreSphere.transform.position : transform.position;
 
     public void Kill()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
 using Tumblix.Gameplay;
+using static Tumblix.Scene.TowerGeometry;
 
 namespace Tumblix.Scene;
 
@@ -9,12 +10,14 @@ namespace Tumblix.Scene;
 /// The ball as the designer sets it up: a body that physics drives only while the finger is
 /// down (no gravity, held on the vertical axis, never turning), its glowing core sphere, the
 /// trail, the flames and the flare of fire mode, the dust puff that each bounce copies, and the
-/// broken ball it bursts into.
+/// broken ball it bursts into. The body point is the ball's resting point; the collider and the
+/// visible sphere sit above it as <see cref="TowerGeometry"/> measures them.
 /// </summary>
 public static class BallContent
 {
     public const string ObjectName = "Ball";
-    public const float Radius = 0.16f;
+
+    private static readonly Vector3 Centre = new(0f, BallCentreY, 0f);
 
     private const int ChunkRings = 2;
     private const int ChunkSlices = 4;
@@ -25,7 +28,9 @@ public static class BallContent
         var body = go.AddComponent<Rigidbody>();
         body.useGravity = false;
         body.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
-        go.AddComponent<SphereCollider>().radius = Radius;
+        var collider = go.AddComponent<SphereCollider>();
+        collider.radius = BallColliderRadius;
+        collider.center = new Vector3(0f, BallColliderCentreY, 0f);
         go.AddComponent<EffectProc>();
 
         var ball = go.AddComponent<Ball>();
@@ -36,13 +41,17 @@ public static class BallContent
         ball.m_particles = Dust(go.transform);
         ball.m_prefBallParts = BrokenBall();
 
-        return go.AddComponent<BallMover>();
+        var mover = go.AddComponent<BallMover>();
+        mover.m_stepSize = StepSize;
+        mover.m_velocity = BallSpeed;
+        return mover;
     }
 
     private static GameObject CoreSphere(Transform ball)
     {
         var core = new GameObject("Core", ball);
-        core.AddComponent<MeshFilter>().sharedMesh = MeshShapes.UvSphere(Radius, 28, 18);
+        core.transform.localPosition = Centre;
+        core.AddComponent<MeshFilter>().sharedMesh = MeshShapes.UvSphere(BallRadius, 28, 18);
         var material = new Material("Ball");
         material.color = new Color(1f, 0.42f, 0.36f);
         material.SetColor("_EmissionColor", new Color(0.3f, 0.1f, 0.08f));
@@ -53,9 +62,10 @@ public static class BallContent
     private static GameObject Trail(Transform ball)
     {
         var go = new GameObject("Trail", ball);
+        go.transform.localPosition = Centre;
         var trail = go.AddComponent<TrailRenderer>();
         trail.time = 0.22f;
-        trail.startWidth = Radius * 1.7f;
+        trail.startWidth = BallRadius * 1.7f;
         trail.endWidth = 0f;
         trail.startColor = new Color(1f, 0.6f, 0.5f, 0.8f);
         trail.endColor = new Color(1f, 1f, 1f, 0f);
@@ -66,12 +76,14 @@ public static class BallContent
     /// <summary>Flames streaming up from the ball while fire mode burns.</summary>
     private static ParticleSystem Flames(Transform ball)
     {
-        var flames = new GameObject("Flames", ball).AddComponent<ParticleSystem>();
+        var go = new GameObject("Flames", ball);
+        go.transform.localPosition = Centre;
+        var flames = go.AddComponent<ParticleSystem>();
         flames.burstCount = 0;
         flames.emissionRate = 70f;
         flames.startLifetime = 0.35f;
         flames.startSpeed = 1.6f;
-        flames.startSize = Radius * 1.1f;
+        flames.startSize = BallRadius * 1.1f;
         flames.startColor = new Color(1f, 0.55f, 0.12f, 0.9f);
         flames.spread = 0.25f;
         flames.gravityModifier = -0.05f;
@@ -82,11 +94,13 @@ public static class BallContent
     /// <summary>The one-off flash when fire mode lights.</summary>
     private static ParticleSystem FireFlare(Transform ball)
     {
-        var flare = new GameObject("FireFlare", ball).AddComponent<ParticleSystem>();
+        var go = new GameObject("FireFlare", ball);
+        go.transform.localPosition = Centre;
+        var flare = go.AddComponent<ParticleSystem>();
         flare.burstCount = 36;
         flare.startLifetime = 0.45f;
         flare.startSpeed = 3.2f;
-        flare.startSize = Radius * 0.9f;
+        flare.startSize = BallRadius * 0.9f;
         flare.startColor = new Color(1f, 0.85f, 0.3f, 1f);
         flare.spread = 1f;
         flare.maxParticles = 48;
@@ -97,11 +111,12 @@ public static class BallContent
     private static ParticleSystem Dust(Transform ball)
     {
         var go = new GameObject("Dust", ball);
+        go.transform.localPosition = new Vector3(0f, BallColliderCentreY - BallColliderRadius, 0f);
         var dust = go.AddComponent<ParticleSystem>();
         dust.burstCount = 10;
         dust.startLifetime = 0.35f;
         dust.startSpeed = 1.3f;
-        dust.startSize = Radius * 0.45f;
+        dust.startSize = BallRadius * 0.45f;
         dust.spread = 0.35f;
         dust.gravityModifier = 0.4f;
         dust.maxParticles = 12;
@@ -118,6 +133,7 @@ public static class BallContent
             for (int slice = 0; slice < ChunkSlices; slice++)
             {
                 var piece = new GameObject($"Piece {ring * ChunkSlices + slice}", parts.transform);
+                piece.transform.localPosition = Centre;
                 piece.AddComponent<MeshFilter>().sharedMesh = Chunk(ring, slice);
                 piece.AddComponent<MeshRenderer>().sharedMaterial = material;
                 piece.AddComponent<Rigidbody>().angularVelocity = new Vector3(ring * 4f - 2f, slice * 3f - 4.5f, 3f);
@@ -141,7 +157,7 @@ public static class BallContent
                 float polar = polar0 + (polar1 - polar0) * i / steps;
                 float az = az0 + (az1 - az0) * j / steps;
                 var n = new Vector3(MathF.Sin(polar) * MathF.Cos(az), MathF.Cos(polar), -MathF.Sin(polar) * MathF.Sin(az));
-                vertices.Add(n * Radius);
+                vertices.Add(n * BallRadius);
                 normals.Add(n);
                 uvs.Add(new Vector2(j / (float)steps, i / (float)steps));
             }

@@ -1,5 +1,6 @@
 using Tumblix.Config;
 using Tumblix.Engine;
+using Tumblix.Gameplay;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Progress;
 using vexutil;
@@ -45,12 +46,13 @@ public sealed class TumblixGame : IDisposable
         return new TumblixGame(options);
     }
 
-    /// <summary>Builds <see cref="GameScene"/> in <paramref name="world"/>, with the stand-in viewer when no one is at the screen.</summary>
+    /// <summary>Builds <see cref="GameScene"/> in <paramref name="world"/>, with the stand-in viewer when no one is at the screen and the built-in player for --autoplay.</summary>
     public void BuildScene(World world)
     {
         world.MakeCurrent();
         GameScene.Build(world);
         if (Options.Unattended) new GameObject(nameof(HeadlessAdViewer)).AddComponent<HeadlessAdViewer>();
+        if (Options.Autoplay) new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
     }
 
     public void Dispose() => SettingsStore.Current.Save();

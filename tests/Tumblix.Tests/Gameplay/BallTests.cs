@@ -82,9 +82,10 @@ public class BallTests : TestWorld
     public void Dust_copies_play_below_the_ball_and_go_away_by_themselves()
     {
         _ball.transform.position = new System.Numerics.Vector3(0f, 2f, 0f);
+        _ball.transform.localScale = System.Numerics.Vector3.One;
         _ball.RunParticles();
         var copy = World.FindObjectsOfType<ParticleSystem>(includeInactive: false).Single(p => p.name.StartsWith("Dust") && p.gameObject.activeSelf);
-        Assert.Equal(1.9f, copy.transform.position.Y, 4);
+        Assert.Equal(2f + TowerGeometry.BallCentreY - 0.1f, copy.transform.position.Y, 4);
         Assert.True(copy.particleCount > 0);
 
         Host.StepSeconds(1f);
