@@ -14,6 +14,8 @@ public class Game : MonoBehaviour
 
     public UIProc? m_ui;
 
+    static Game() => ClassWideState.Join(() => Instance = null);
+
     public Game() => Instance = this;
 
     public void Restart() { }

@@ -166,7 +166,7 @@ public static class WindowsContent
         rate.isDefault = true;
         wnd.m_btnRateUs = rate;
 
-        var close = card.Panel(CloseButton, UISide.TopRight, new Vector2(110f, 110f), new Vector2(-20f, -20f));
+        var close = card.Panel(CloseButton, UISide.TopRight, new Vector2(120f, 120f), new Vector2(-20f, -20f));
         close.Image(new Color(1f, 1f, 1f, 0.14f), rounded: true);
         close.Button(wnd.onClickClose);
         close.Stretch("Label").Label("X", 56, Color.white, bold: true);
