@@ -318,7 +318,7 @@ public sealed class World
     }
 
     internal static void ReportException(EngineObject source, Exception ex) =>
-        Log.Error($"[Engine] {source.GetType().Name} on {SafeName(source)} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        Faults.Report($"[Engine] {source.GetType().Name} on {SafeName(source)} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
 
     private static string SafeName(EngineObject source)
     {

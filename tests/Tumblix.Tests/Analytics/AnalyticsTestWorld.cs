@@ -42,13 +42,19 @@ public class AnalyticsTestWorld : TestWorld
     /// <summary>The base's reset writes the journals' queued lines into the data folder before it goes.</summary>
     public override void Dispose()
     {
-        base.Dispose();
         try
         {
-            Directory.Delete(DataDir, recursive: true);
+            base.Dispose();
         }
-        catch (IOException)
+        finally
         {
+            try
+            {
+                Directory.Delete(DataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 }

@@ -84,7 +84,7 @@ public static class AdNetwork
         {
             if (t.IsCanceled || session.IsCancellationRequested) return;
             try { done(); }
-            catch (Exception ex) { Log.Error($"[AdMob] Load completion failed: {ex.Message}"); }
+            catch (Exception ex) { Faults.Report($"[AdMob] Load completion failed: {ex.Message}"); }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 }

@@ -57,7 +57,7 @@ public sealed class AdOverlay : MonoBehaviour
         while (_pending.TryDequeue(out var work))
         {
             try { work(); }
-            catch (Exception ex) { Log.Error($"[AdMob] Screen update failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { Faults.Report($"[AdMob] Screen update failed: {ex.GetType().Name}: {ex.Message}"); }
         }
         _screens.RemoveAll(static s => !s.Alive() || s.IsClosed);
     }
