@@ -1,5 +1,5 @@
 using Tumblix.Engine;
-using Tumblix.Run;
+using Tumblix.Gameplay;
 using Tumblix.UI;
 
 namespace Tumblix.Scene;

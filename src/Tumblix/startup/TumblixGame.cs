@@ -1,6 +1,8 @@
 using Tumblix.Config;
 using Tumblix.Engine;
+using Tumblix.Gameplay;
 using Tumblix.Plugins.AdMob;
+using Tumblix.Progress;
 using vexutil;
 
 namespace Tumblix.Startup;
@@ -9,7 +11,7 @@ namespace Tumblix.Startup;
 /// The game's own start-up, the one entry that the desktop window, --headless and the
 /// end-to-end tests all go through, so that a test runs what the window shows.
 /// <see cref="Start"/>, in this order: the data path and settings store are set, the resource
-/// folder named, the random generator seeded, the service settings read, the singletons'
+/// folder named, the random generator seeded, a --level stored, the service settings read, the singletons'
 /// templates registered, the ad network configured and the frame rate asked for. The host then
 /// makes its world and calls <see cref="BuildScene"/>, and runs frames while
 /// <see cref="KeepsRunning"/>; disposing saves the settings. A host that starts the game again in
@@ -35,6 +37,7 @@ public sealed class TumblixGame : IDisposable
         SettingsStore.Current = options.Settings ?? SettingsStore.Open(Path.Combine(options.DataDirectory, "settings.json"));
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
         if (options.Seed is { } seed) GameRandom.InitState(seed);
+        if (options.Level is { } level) Stats.Instance.level = level;
         ServiceSettings.Current = ServiceSettings.Load();
         AnalyticsTemplates.Register();
         AdmobTemplates.Register();
@@ -43,12 +46,13 @@ public sealed class TumblixGame : IDisposable
         return new TumblixGame(options);
     }
 
-    /// <summary>Builds <see cref="GameScene"/> in <paramref name="world"/>, with the stand-in viewer when no one is at the screen.</summary>
+    /// <summary>Builds <see cref="GameScene"/> in <paramref name="world"/>, with the stand-in viewer when no one is at the screen and the built-in player for --autoplay.</summary>
     public void BuildScene(World world)
     {
         world.MakeCurrent();
         GameScene.Build(world);
         if (Options.Unattended) new GameObject(nameof(HeadlessAdViewer)).AddComponent<HeadlessAdViewer>();
+        if (Options.Autoplay) new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
     }
 
     public void Dispose() => SettingsStore.Current.Save();

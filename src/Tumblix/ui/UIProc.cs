@@ -1,6 +1,6 @@
 using Tumblix.Engine;
 using Tumblix.Progress;
-using Tumblix.Run;
+using Tumblix.Gameplay;
 using vexutil;
 
 namespace Tumblix.UI;
