@@ -50,8 +50,6 @@ public class Game : MonoBehaviour
 
     static Game() => ClassWideState.Join(() => Instance = null);
 
-    static Game() => ClassWideState.Join(() => Instance = null);
-
     public Game() => Instance = this;
 
     private static Stats Stats => Stats.Instance;

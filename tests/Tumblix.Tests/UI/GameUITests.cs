@@ -1,4 +1,5 @@
 using Tumblix.Engine;
+using Tumblix.Gameplay;
 
 namespace Tumblix.Tests.UI;
 
@@ -43,6 +44,8 @@ public class GameUITests : ScreensTestWorld
     public void The_fire_ring_starts_empty_whenever_it_is_shown_and_closes_half_its_gap_each_physics_step()
     {
         BuildScreens();
+        // The run controller mirrors the meter onto the ring each frame; here the test does.
+        Game.Instance!.enabled = false;
         Assert.False(Bar.m_circleBar!.activeSelf);
         var ring = Bar.m_imgCircleBar!;
 

@@ -15,8 +15,8 @@ public class ScreenControllerTests : ScreensTestWorld
     [InlineData(6, true)]
     public void Restarting_after_a_crash_shows_an_interstitial_from_level_6_on_and_brings_back_the_menu_with_an_empty_bar(int level, bool shown)
     {
-        StartWithAdsReady();
         BuildScreens(level);
+        WaitForAds();
         Assert.True(Host.Click(WindowsContent.PlayButton));
         Bar.UpdateUI(0.5f, 12);
         Ui.ShowGameOver(false, 12);
@@ -53,9 +53,7 @@ public class ScreenControllerTests : ScreensTestWorld
     [Fact]
     public void Continue_without_a_ready_video_hides_the_button_and_only_asks_for_a_video()
     {
-        ConfigureNetwork(fillRate: 0);
-        StartApplication();
-        BuildScreens();
+        BuildScreens(fillRate: 0);
         Ui.ShowGameOver(true, 9);
         int requests = RewardedRequestsReached();
 
@@ -77,9 +75,9 @@ public class ScreenControllerTests : ScreensTestWorld
     [InlineData(false)]
     public void A_continue_video_watched_to_the_end_closes_the_window_and_one_closed_early_leaves_it_without_the_offer(bool watchToEnd)
     {
-        var manager = StartWithAdsReady();
-        new GameObject("viewer").AddComponent<HeadlessAdViewer>().watchToEnd = watchToEnd;
         BuildScreens();
+        var manager = WaitForAds();
+        World.FindObjectOfType<HeadlessAdViewer>(includeInactive: false)!.watchToEnd = watchToEnd;
         Ui.ShowGameOver(true, 9);
 
         int requests = manager.rewardBasedVideoAdRequestCount;
@@ -90,6 +88,7 @@ public class ScreenControllerTests : ScreensTestWorld
 
         Assert.Equal(!watchToEnd, GameOver.IsVisible);
         Assert.False(Live(WindowsContent.ContinueButton));
+        Assert.Equal(watchToEnd ? 1 : 0, Log.Lines.Count(l => l == "[Tumblix] Play continue ..."));
     }
 
     [Fact]
@@ -107,7 +106,7 @@ public class ScreenControllerTests : ScreensTestWorld
     [Fact]
     public void Enter_presses_the_front_windows_main_button()
     {
-        BuildScreens(level: 2);
+        BuildScreens(level: 2, fillRate: 0);
 
         Assert.True(Host.Submit());
         Assert.False(Ui.m_mainMenu!.IsVisible);

@@ -1,44 +1,42 @@
 using Tumblix.Engine;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Progress;
-using Tumblix.Run;
-using Tumblix.Scene;
-using Tumblix.Tests.Ads;
+using Tumblix.Tests.Startup;
 using Tumblix.UI;
 
 namespace Tumblix.Tests.UI;
 
 /// <summary>
-/// The game's screens as the scene builds them, around a run controller, on the ad layer's
-/// manual clock; past their first frame, so the main menu is up.
+/// The game's scene started through the game's entry, on the ad layer's manual clock, past its
+/// first frame: the tower is built, the ball bounces on it and the main menu is up. The tests
+/// drive the screens as a player would, by their buttons, and as the run controller does, by
+/// the screen controller's calls.
 /// </summary>
-public class ScreensTestWorld : AdsTestWorld
+public class ScreensTestWorld : GameTestWorld
 {
     protected UIProc Ui { get; private set; } = null!;
     protected GameUI Bar => Ui.m_gameUI!;
     protected WndGameOver GameOver => Ui.m_wndGameOver!;
 
-    protected void BuildScreens(int level = 1, int scores = 0)
+    /// <param name="fillRate">How often the ad network fills a request; at 1 a video and an interstitial are ready a second after start.</param>
+    protected void BuildScreens(int level = 1, int scores = 0, double fillRate = 1)
     {
         Stats.Instance.level = level;
         Stats.Instance.scores = scores;
-        var game = new GameObject("Game").AddComponent<Game>();
-        Ui = UiContent.Build(World, game);
+        StartGame();
+        ConfigureNetwork(fillRate);
         Host.Step();
+        Ui = UIProc.Instance!;
     }
 
     /// <summary>Whether the widget on the object of that name takes presses now.</summary>
     protected bool Live(string name) =>
         World.FindObjectsOfType<Selectable>(includeInactive: true).Single(s => s.name == name).isActiveAndEnabled;
 
-    /// <summary>An application manager with a rewarded video and an interstitial loaded and ready.</summary>
-    protected ZapAdmobManager StartWithAdsReady()
+    /// <summary>Waits, on the manual clock, for the first rewarded video and interstitial of the run to load.</summary>
+    protected ZapAdmobManager WaitForAds()
     {
-        var app = StartApplication();
         var manager = ZapAdmobManager.Instance!;
-        // The first requests go out before the plug-in has finished initialising.
-        app.tryRequestInterstitialAd(true);
-        app.tryRequestRewardedVideoAd(true);
         Clock.Advance(Latency);
         StepUntil(() => manager.IsRewardedVideoReady() && manager.IsInterstitialReady(), "the first ads");
         return manager;

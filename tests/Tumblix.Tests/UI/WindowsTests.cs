@@ -5,7 +5,6 @@ using Tumblix.Plugins.Rating;
 using Tumblix.Progress;
 using Tumblix.Scene;
 using Tumblix.UI;
-using vexutil.module;
 
 namespace Tumblix.Tests.UI;
 
@@ -16,7 +15,6 @@ public class WindowsTests : ScreensTestWorld
     [InlineData(false)]
     public void The_stored_switches_take_effect_at_launch_and_show_whenever_the_menu_opens(bool muted)
     {
-        GameSounds.Create();
         Stats.Instance.muteSFX = muted;
         Stats.Instance.muteVibro = muted;
         BuildScreens();
@@ -101,7 +99,6 @@ public class WindowsTests : ScreensTestWorld
     [InlineData(6, false)]
     public void Completing_a_level_shows_two_lines_and_level_5_asks_for_the_rating_prompt(int level, bool prompt)
     {
-        MiuiRateUS.SingletonAndCreate(true, false);
         BuildScreens(level);
 
         Ui.ShowWin(level);
