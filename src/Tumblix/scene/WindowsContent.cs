@@ -54,6 +54,8 @@ public static class WindowsContent
 
         var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 430f), new Vector2(0, 690f));
         settings.Image(UiPalette.Panel, UiSprites.Card(settings.sizeDelta, CardRadius));
+        // A press between the switches belongs to the panel: it must not reach the play surface and dive.
+        settings.Button(static () => { });
         settings.Panel("Heading", UISide.Top, new Vector2(600f, 100f), new Vector2(0, -20f)).Label("SETTINGS", 56, UiPalette.Caption, bold: true);
         menu.m_sfxMute = Switch(settings, SoundSwitch, "Sound", -130f, sprites, menu.onClickMute);
         menu.m_vibroMute = Switch(settings, VibroSwitch, "Vibration", -275f, sprites, menu.onClickVibro);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tumblix.Desktop.Input;
 using Tumblix.Engine;
+using Tumblix.Gameplay;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Progress;
 using Tumblix.Scene;
@@ -128,6 +130,39 @@ public class ScreenControllerTests : ScreensTestWorld
         Ui.ShowMessage("Hello");
         Assert.True(Host.Submit());
         Assert.False(Ui.m_wndMessage!.IsVisible);
+    }
+
+    [Fact]
+    public void A_press_on_the_open_settings_panel_stays_on_it()
+    {
+        BuildScreens();
+        Assert.True(Host.Click(WindowsContent.SettingsButton));
+        var panel = Ui.m_mainMenu!.m_settings!.GetComponent<RectTransform>()!.GetScreenRect(Host.ScreenWidth, Host.ScreenHeight);
+        var heading = new Vector2(panel.x + 40f, panel.y + 40f);
+
+        Host.PressAt(heading);
+        Host.ReleaseAt(heading);
+
+        Assert.True(Ui.m_mainMenu.IsVisible);
+        Assert.False(Game.Instance!.m_ballMover!.m_pressed);
+    }
+
+    [Fact]
+    public void Losing_the_focus_mid_dive_lets_the_ball_go()
+    {
+        BuildScreens();
+        var input = new PointerInput(World);
+        var mover = Game.Instance!.m_ballMover!;
+
+        input.Follow(Vector2.Zero, false, false, keyPressed: true, keyDown: true, Host.ScreenWidth, Host.ScreenHeight);
+        Host.Step();
+        Assert.True(mover.m_pressed);
+        Assert.False(Ui.m_mainMenu!.IsVisible);
+
+        input.Cancel();
+
+        Assert.False(mover.m_pressed);
+        Assert.False(mover.isMoved);
     }
 
     [Fact]

@@ -26,9 +26,9 @@ public class ScreenLayoutTests : ScreensTestWorld
         {
             open();
             var buttons = World.FindObjectsOfType<Selectable>(includeInactive: false).Where(s => s.isActiveAndEnabled)
-                .Select(s => (s.name, rect: s.rectTransform.GetScreenRect(width, height))).ToList();
+                .Select(s => (s.name, widget: s, rect: s.rectTransform.GetScreenRect(width, height))).ToList();
             Assert.NotEmpty(buttons);
-            foreach (var (button, r) in buttons)
+            foreach (var (button, _, r) in buttons)
             {
                 string where = $"{button} in {name} at {width}x{height}";
                 Assert.True(r.x >= 0 && r.xMax <= width && r.y >= 0, $"{where} leaves the window: {r}");
@@ -37,7 +37,8 @@ public class ScreenLayoutTests : ScreensTestWorld
             }
             foreach (var a in buttons)
                 foreach (var b in buttons)
-                    if (string.CompareOrdinal(a.name, b.name) < 0)
+                    // A panel that takes the presses between its own widgets holds them; it does not collide with them.
+                    if (string.CompareOrdinal(a.name, b.name) < 0 && !Nested(a.widget, b.widget))
                         Assert.False(Overlap(a.rect, b.rect), $"{a.name} and {b.name} overlap in {name} at {width}x{height}");
             foreach (var text in World.FindObjectsOfType<Text>(includeInactive: false).Where(t => t.isActiveAndEnabled))
             {
@@ -47,6 +48,8 @@ public class ScreenLayoutTests : ScreensTestWorld
         }
         GC.KeepAlive(host);
     }
+
+    private static bool Nested(Selectable a, Selectable b) => a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform);
 
     private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
