@@ -37,8 +37,7 @@ public class ScreenLayoutTests : ScreensTestWorld
             }
             foreach (var a in buttons)
                 foreach (var b in buttons)
-                    // A panel that takes the presses between its own widgets holds them; it does not collide with them.
-                    if (string.CompareOrdinal(a.name, b.name) < 0 && !Nested(a.widget, b.widget))
+                    if (string.CompareOrdinal(a.name, b.name) < 0 && !Behind(a.widget, b.widget) && !Behind(b.widget, a.widget))
                         Assert.False(Overlap(a.rect, b.rect), $"{a.name} and {b.name} overlap in {name} at {width}x{height}");
             foreach (var text in World.FindObjectsOfType<Text>(includeInactive: false).Where(t => t.isActiveAndEnabled))
             {
@@ -49,7 +48,9 @@ public class ScreenLayoutTests : ScreensTestWorld
         GC.KeepAlive(host);
     }
 
-    private static bool Nested(Selectable a, Selectable b) => a.transform.IsChildOf(b.transform) || b.transform.IsChildOf(a.transform);
+    /// <summary>A panel's catcher of the presses between its widgets lies under them by design.</summary>
+    private static bool Behind(Selectable catcher, Selectable widget) =>
+        catcher.name == WindowsContent.PressCatcher && widget.transform.IsChildOf(catcher.transform.parent!);
 
     private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
