@@ -80,6 +80,8 @@ public class ScreenControllerTests : ScreensTestWorld
         BuildScreens();
         var manager = WaitForAds();
         World.FindObjectOfType<HeadlessAdViewer>(includeInactive: false)!.watchToEnd = watchToEnd;
+        // A crash early in the tower; the offer is made as if a tenth of it were smashed.
+        Game.Instance!.m_ballMover!.Kill();
         Ui.ShowGameOver(true, 9);
 
         int requests = manager.rewardBasedVideoAdRequestCount;
