@@ -16,9 +16,11 @@ public class TowerTestWorld : TestWorld
 {
     public TowerTestWorld()
     {
-        SoundsMan.Reset();
         Sounds = GameSounds.Create();
-        Game = new GameObject("Game").AddComponent<Game>();
+        // Switched off: it only receives the tower's reports here, and starts no run of its own.
+        var controller = new GameObject("Game");
+        controller.SetActive(false);
+        Game = controller.AddComponent<Game>();
         Rig = TowerContent.Build(World);
         Host.Step();
     }
@@ -31,8 +33,6 @@ public class TowerTestWorld : TestWorld
 
     public override void Dispose()
     {
-        SoundsMan.Reset();
-        Tumblix.Gameplay.Game.ResetInstance();
         SkinMan.ResetInstance();
         ShapeMan.ResetInstance();
         BGColor.ResetInstance();
@@ -70,6 +70,8 @@ public class TowerTestWorld : TestWorld
         collider.center = new Vector3(0f, BallColliderCentreY, 0f);
         var ball = go.AddComponent<Ball>();
         var mover = go.AddComponent<BallMover>();
+        // The tests move the ball themselves; its own bounce would lift it off the rest they set.
+        mover.enabled = false;
         mover.LastKillPos = bodyPosition + new Vector3(0f, StepSize, 0f);
         return (ball, mover, body);
     }
@@ -78,6 +80,7 @@ public class TowerTestWorld : TestWorld
     public static void Press(BallMover mover, Rigidbody body)
     {
         mover.m_moveUp = true;
+        mover.m_pressed = true;
         mover.m_stopped = false;
         body.velocity = new Vector3(0f, -BallSpeed, 0f);
     }
