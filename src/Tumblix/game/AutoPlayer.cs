@@ -89,7 +89,10 @@ public class AutoPlayer : MonoBehaviour
             if (Looked()) AnswerWin(win);
             return;
         }
-        _windowSince = -1f;
+        // The main menu is looked at like any window before the first touch, which also starts the dive.
+        bool menu = ui.m_mainMenu is { IsVisible: true };
+        if (menu && !Looked()) return;
+        if (!menu) _windowSince = -1f;
         _clicked = false;
         Play(game);
     }
