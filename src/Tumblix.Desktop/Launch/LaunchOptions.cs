@@ -23,6 +23,12 @@ public sealed record LaunchOptions
     /// <summary>The level to store before the first run; none keeps the stored one.</summary>
     public int? Level { get; init; }
 
+    /// <summary>With --bench: an empty window is measured after the run, with the same flags, to compare with.</summary>
+    public bool Baseline { get; init; }
+
+    /// <summary>"on", "off" or "auto" (the renderer decides); none leaves the stored switch as it is.</summary>
+    public string? Multisampling { get; init; }
+
     /// <summary>
     /// Reads the command line. Returns none when the program should stop at once with
     /// <paramref name="exitCode"/>: 2 after a bad option (the error and a usage line go to
@@ -43,6 +49,13 @@ public sealed record LaunchOptions
         var level = WholeNumber("--level", "Store level N before the first run, to look at any level at once.", 1, $"a level from 1 to {Stats.MaxLevel}", Stats.MaxLevel);
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before exiting.", HelpName = "PATH" };
         var bench = new Option<bool>("--bench") { Description = "Print frame-time percentiles, allocations and start-up time when done." };
+        var baseline = new Option<bool>("--baseline") { Description = "With --bench: also measure an empty window with the same flags, and print the ratio." };
+        var msaa = new Option<string?>("--msaa")
+        {
+            Description = "Multisampling, remembered for later runs: on, off, or auto (on for a hardware GL renderer, off for a software one).",
+            HelpName = "on|off|auto",
+        };
+        msaa.AcceptOnlyFromAmong("on", "off", "auto");
 
         dataDir.Validators.Add(r =>
         {
@@ -59,7 +72,7 @@ public sealed record LaunchOptions
 
         var root = new RootCommand("Tumblix, a one-touch arcade game.")
         {
-            dataDir, seed, headless, frames, autoplay, level, screenshot, bench,
+            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa,
         };
         var result = root.Parse(args);
 
@@ -88,6 +101,8 @@ public sealed record LaunchOptions
             Bench = result.GetValue(bench),
             Autoplay = result.GetValue(autoplay),
             Level = result.GetValue(level),
+            Baseline = result.GetValue(baseline),
+            Multisampling = result.GetValue(msaa),
         };
     }
 
