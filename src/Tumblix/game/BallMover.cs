@@ -75,6 +75,8 @@ public class BallMover : MonoBehaviour
         m_minPos = vPos;
         LastKillPos = vPos + new Vector3(0f, m_stepSize, 0f);
         m_lastJump = 0f;
+        // A glide still queued from the run before would carry the ball back to that run's resting point.
+        m_fxProc?.ClearEffects();
         SetBodyPosition(Vector3.Zero);
         SetVelocity(Vector3.Zero);
     }

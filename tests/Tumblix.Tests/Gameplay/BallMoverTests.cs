@@ -146,4 +146,20 @@ public class BallMoverTests : TestWorld
         Run(pressSeconds);
         Assert.Equal(grace, _mover.AntiWallTime, 3);
     }
+
+    [Fact]
+    public void A_reset_drops_a_glide_still_queued_from_the_run_before()
+    {
+        DriveAndSmashOne();
+        Run(1f);
+        _mover.LastKillPos = new Vector3(0f, -5f, 0f);
+        _mover.MoveUp(false);
+
+        _mover.Reset();
+        _mover.MoveUp(true);
+        Run(0.05f);
+
+        Assert.Empty(_mover.GetComponent<EffectProc>()!.listEffects);
+        Assert.InRange(Body.Y, -0.5f, 0f);
+    }
 }
