@@ -19,6 +19,13 @@ public static class PlayScene
     /// <summary>The tower's turn, radians a second: an opening passes under the ball about once a hop.</summary>
     public const float TowerSpin = 1.3f;
 
+    /// <summary>
+    /// The fire meter's gain per smash. At the default of 0.05 only a dive of some 25 open rings
+    /// in a row lights fire mode, which this tower's walls almost never allow; at 0.08 a good dive
+    /// of about 14 rings does.
+    /// </summary>
+    public const float FireFillPerSmash = 0.08f;
+
     /// <exception cref="SceneDataException">The tower content is bad.</exception>
     public static Game Build(World world)
     {
@@ -30,7 +37,7 @@ public static class PlayScene
 
         var controller = new GameObject(ControllerName);
         controller.SetActive(false);
-        controller.AddComponent<FireBallProc>();
+        controller.AddComponent<FireBallProc>().m_fillSpeed = FireFillPerSmash;
         var game = controller.AddComponent<Game>();
         game.m_camera = tower.CameraRig;
         game.m_ballMover = mover;
