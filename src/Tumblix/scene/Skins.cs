@@ -46,7 +46,7 @@ public static class Skins
             ball: "#C77DFF", ballGlow: ("#A94DFF", 0.45f), ballEffect: "#E6C8FF",
             top: "#E4F55A", topGlow: 0.16f, bottom: "#3FD97A", bottomGlow: 0.16f),
         // Dawn: peach to rose over a soft lilac sky, violet-glowing walls, a teal ball.
-        Make(ui: "#FFB08A", bg1: "#3B3566", bg2: "#8C5A86",
+        Make(ui: "#FFB08A", bg1: "#3B3566", bg2: "#6E4470",
             wall: "#150F1E", wallGlow: ("#B45CFF", 0.32f),
             ball: "#1FE0C4", ballGlow: ("#00D9B5", 0.45f), ballEffect: "#A8FFF1",
             top: "#FFC78A", topGlow: 0.18f, bottom: "#FF7AA2", bottomGlow: 0.18f),
