@@ -90,7 +90,7 @@ public class TowerContentTests : TowerTestWorld
     }
 
     [Fact]
-    public void The_preview_shows_the_stored_levels_tower_on_its_skin()
+    public void The_preview_shows_the_stored_levels_tower_on_its_skin_and_a_press_the_next_ones()
     {
         foreach (var root in World.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
         Stats.Instance.level = 3;
@@ -102,6 +102,13 @@ public class TowerContentTests : TowerTestWorld
         Assert.Equal(skin.colBG1, rig.Background.material!.GetColor(BGColor.TopColor));
         Assert.Equal(rig.ShapeMan.GetShape(3).GetComponent<Figure>()!.m_numParts,
             rig.RoadBuilder.m_objCore.transform.GetChild(0).childCount);
+
+        Host.Press();
+        Host.Release();
+        Host.StepSeconds(0.6f);
+        Assert.Equal(3, Stats.Instance.level);
+        Assert.Equal(rig.RoadBuilder.GetSettings(4).length + 1, rig.RoadBuilder.m_objCore.transform.childCount);
+        Assert.Equal(rig.SkinMan.GetSkin(4).colBG2, rig.Background.material.GetColor(BGColor.BottomColor));
     }
 }
 
