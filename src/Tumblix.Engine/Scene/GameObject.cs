@@ -263,7 +263,7 @@ public sealed class GameObject : EngineObject
         }
         for (int i = _components.Count - 1; i >= 0; i--) _components[i].DestroyFromObject();
         IsDestroyed = true;
-        World?.RemoveObject(this);
+        if (transform.parent is null) World?.RemoveRoot(this);
         transform.DetachFromParent();
         World?.StructureChanged();
     }

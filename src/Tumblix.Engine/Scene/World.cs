@@ -266,11 +266,6 @@ public sealed class World
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
 
-    internal void RemoveObject(GameObject go)
-    {
-        if (go.transform.parent is null) _roots.Remove(go);
-    }
-
     /// <summary>Destroys every top-level object except those marked to survive scene changes.</summary>
     public void UnloadScene()
     {
@@ -328,7 +323,7 @@ public sealed class World
     }
 
     internal static void ReportException(EngineObject source, Exception ex) =>
-        Log.Error($"[Engine] {source.GetType().Name} on {SafeName(source)} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        Faults.Report($"[Engine] {source.GetType().Name} on {SafeName(source)} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
 
     private static string SafeName(EngineObject source)
     {

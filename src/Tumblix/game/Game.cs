@@ -16,11 +16,11 @@ public class Game : MonoBehaviour
     /// <summary>Set when the finish ring is reached in this run.</summary>
     public bool m_finished;
 
+    static Game() => ClassWideState.Join(() => Instance = null);
+
     public Game() => Instance = this;
 
     public void onBrickCrash() => m_numKilled++;
 
     public void onFinish() => m_finished = true;
-
-    internal static void ResetInstance() => Instance = null;
 }

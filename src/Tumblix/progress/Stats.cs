@@ -23,6 +23,8 @@ public class Stats
 
     private static Stats? _instance;
 
+    static Stats() => ClassWideState.Join(ResetInstance);
+
     /// <summary>Local wall-clock time; tests move it.</summary>
     internal static Func<DateTime> Now = () => DateTime.Now;
 

@@ -40,11 +40,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("", result.Output);
     }
 
-    [Fact]
+    [LinuxFact("Only Linux tells a missing display from an environment variable; elsewhere a window can always be asked for.")]
     public void Without_a_display_the_window_is_refused_with_one_message_instead_of_a_crash()
     {
-        if (!OperatingSystem.IsLinux()) return;
-
         var result = TumblixProcess.Run(["--frames", "1", "--data-dir", _folder], false, "DISPLAY", "WAYLAND_DISPLAY");
 
         Assert.Equal(1, result.ExitCode);

@@ -7,14 +7,6 @@ public class BackgroundAndCameraTests : TestWorld
 {
     private static readonly Color Sky = new(0.1f, 0.2f, 0.6f), Ground = new(0.9f, 0.5f, 0.3f);
 
-    public override void Dispose()
-    {
-        BGColor.ResetInstance();
-        Screen.width = 1080;
-        Screen.height = 1920;
-        base.Dispose();
-    }
-
     private static BGColor Background()
     {
         var go = new GameObject("Background");

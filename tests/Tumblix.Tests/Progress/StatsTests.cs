@@ -13,13 +13,11 @@ public class StatsTests : TestWorld
     public StatsTests()
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        Stats.ResetInstance();
         Stats.Now = () => _now;
     }
 
     public override void Dispose()
     {
-        Stats.ResetInstance();
         CultureInfo.CurrentCulture = _culture;
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
         base.Dispose();

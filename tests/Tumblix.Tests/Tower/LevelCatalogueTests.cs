@@ -12,8 +12,6 @@ public class LevelCatalogueTests : TestWorld
     {
         Resources.Root = _oldRoot;
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-        SkinMan.ResetInstance();
-        ShapeMan.ResetInstance();
         base.Dispose();
     }
 

@@ -16,7 +16,6 @@ public class TowerTestWorld : TestWorld
 {
     public TowerTestWorld()
     {
-        SoundsMan.Reset();
         Sounds = GameSounds.Create();
         Game = new GameObject("Game").AddComponent<Game>();
         Rig = TowerContent.Build(World);
@@ -28,16 +27,6 @@ public class TowerTestWorld : TestWorld
     public TowerRig Rig { get; }
     public RoadBuilder Builder => Rig.RoadBuilder;
     public Transform Core => Builder.m_objCore!.transform;
-
-    public override void Dispose()
-    {
-        SoundsMan.Reset();
-        Tumblix.Gameplay.Game.ResetInstance();
-        SkinMan.ResetInstance();
-        ShapeMan.ResetInstance();
-        BGColor.ResetInstance();
-        base.Dispose();
-    }
 
     /// <summary>The shipped ring template with <paramref name="parts"/> segments.</summary>
     public GameObject Shape(int parts) => Rig.ShapeMan.m_list.Single(s => s.GetComponent<Figure>()!.m_numParts == parts);
