@@ -89,7 +89,7 @@ public sealed class World
         RunList(_updaters, static b => b.RunUpdate());
         RunCoroutines();
         RunDelayedCalls();
-        RunTweens();
+        Tweens.Step(Clock.DeltaTime);
         RunList(_lateUpdaters, static b => b.RunLateUpdate());
         RunSimulation();
         RunDestroys();
@@ -180,12 +180,6 @@ public sealed class World
             catch (Exception ex) { ReportException(call.Owner, ex); }
         }
         _dueCalls.Clear();
-    }
-
-    private void RunTweens()
-    {
-        try { Tweens.Step(Clock.DeltaTime); }
-        catch (Exception ex) { Log.Error($"[Engine] A tween callback threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
     }
 
     private void RunSimulation()

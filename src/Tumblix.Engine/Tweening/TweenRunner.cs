@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tumblix.Engine;
 
-/// <summary>The running tweens of one world; stepping them allocates nothing.</summary>
+/// <summary>The running tweens of one world; stepping them allocates nothing. A callback that throws is reported as a fault and the others go on.</summary>
 internal sealed class TweenRunner
 {
     /// <summary>Swings of a shake over its whole duration.</summary>
@@ -47,7 +47,8 @@ internal sealed class TweenRunner
         var s = _shakes[index];
         _shakes.RemoveAt(index);
         s.Target.localScale = s.BaseScale;
-        s.OnComplete?.Invoke();
+        try { s.OnComplete?.Invoke(); }
+        catch (Exception ex) { World.ReportException(s.Target, ex); }
     }
 
     private int IndexOf(Transform target)

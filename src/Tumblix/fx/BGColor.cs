@@ -22,6 +22,8 @@ public class BGColor : MonoBehaviour
     private float _timeUpdate;
     private float _lengthTime;
 
+    static BGColor() => ClassWideState.Join(() => Instance = null);
+
     public BGColor() => Instance = this;
 
     internal Material? material => _mat;
@@ -81,6 +83,4 @@ public class BGColor : MonoBehaviour
     }
 
     private static byte Byte(string hex, int at) => byte.Parse(hex.AsSpan(at, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-
-    internal static void ResetInstance() => Instance = null;
 }

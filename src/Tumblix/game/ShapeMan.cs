@@ -10,10 +10,10 @@ public class ShapeMan : MonoBehaviour
     /// <summary>Ring templates, each carrying a <see cref="Figure"/>.</summary>
     public List<GameObject> m_list = new();
 
+    static ShapeMan() => ClassWideState.Join(() => Instance = null);
+
     public ShapeMan() => Instance = this;
 
     /// <summary>The ring template of <paramref name="level"/> modulo the list's length; the list must hold at least one.</summary>
     public GameObject GetShape(int level) => m_list[LevelCycle.Index(level, m_list.Count)];
-
-    internal static void ResetInstance() => Instance = null;
 }

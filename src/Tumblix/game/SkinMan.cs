@@ -9,10 +9,10 @@ public class SkinMan : MonoBehaviour
 
     public List<Skin> m_list = new();
 
+    static SkinMan() => ClassWideState.Join(() => Instance = null);
+
     public SkinMan() => Instance = this;
 
     /// <summary>Skin <paramref name="i"/> modulo the list's length; the list must hold at least one.</summary>
     public Skin GetSkin(int i) => m_list[LevelCycle.Index(i, m_list.Count)];
-
-    internal static void ResetInstance() => Instance = null;
 }

@@ -16,9 +16,9 @@ namespace Tumblix.Scene;
 public static class TowerContent
 {
     /// <summary>The camera's offset from its rig: above and in front of the ball, looking down the tower.</summary>
-    public static readonly Vector3 ViewOffset = new(0f, 2.9f, 6.4f);
+    public static readonly Vector3 ViewOffset = new(0f, 2.3f, 4.5f);
 
-    public const float ViewPitch = -21f;
+    public const float ViewPitch = -25f;
     public const float FieldOfView = 60f;
 
     /// <exception cref="SceneDataException">The content breaks a limit of the tower builder.</exception>

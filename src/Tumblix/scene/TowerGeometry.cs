@@ -19,6 +19,10 @@ namespace Tumblix.Scene;
 /// StepSize − RingSpacing = 0.02 below ring k + 1. The ball's collider bottom is then
 /// <see cref="RestGap"/> (0.04) above that ring's top: more than the contact skin (rest), less
 /// than <see cref="PressReach"/> (press).
+///
+/// The positions the tower reports (a ring's, hence LastKillPos; TopFigurePos) carry the tower's
+/// z of −<see cref="BallOrbit"/>. The ball's body therefore freezes its x and z (moves towards
+/// such a point change its height only) and the run reads their heights alone.
 /// </summary>
 public static class TowerGeometry
 {

@@ -4,7 +4,13 @@ using Tumblix.Gameplay;
 
 namespace Tumblix.Scene;
 
-/// <summary>What the tower content puts into a scene, for the game scene to wire to its controller.</summary>
+/// <summary>
+/// What the tower content puts into a scene, for the game scene to wire to its controller:
+/// <see cref="RoadBuilder"/> is its tower builder, <see cref="Background"/> its background,
+/// <see cref="CameraRig"/> the camera object it moves and <see cref="Sky"/> its sky material;
+/// the skin and shape managers are reached through their Instance. The ball goes on the world's
+/// vertical axis, made to <see cref="TowerGeometry"/>.
+/// </summary>
 public sealed class TowerRig
 {
     public required SkinMan SkinMan { get; init; }

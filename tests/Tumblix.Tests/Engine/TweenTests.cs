@@ -66,4 +66,21 @@ public class TweenTests : TestWorld
         Host.Step(120);
         Assert.Equal(["first"], calls);
     }
+
+    [Fact]
+    public void A_callback_that_throws_is_reported_and_the_other_shakes_go_on()
+    {
+        ExpectFaults();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        bool bDone = false;
+        Tween.ShakeScale(a.transform, new Vector3(0.1f), 0.05f, () => throw new InvalidOperationException("boom"));
+        Tween.ShakeScale(b.transform, new Vector3(0.1f), 0.05f, () => bDone = true);
+
+        Host.Step(5);
+
+        Assert.True(bDone);
+        Assert.Contains(ReportedFaults, f => f.Contains("boom", StringComparison.Ordinal));
+        Assert.Equal(Vector3.One, a.transform.localScale);
+    }
 }

@@ -31,14 +31,6 @@ public class TowerTestWorld : TestWorld
     public RoadBuilder Builder => Rig.RoadBuilder;
     public Transform Core => Builder.m_objCore!.transform;
 
-    public override void Dispose()
-    {
-        SkinMan.ResetInstance();
-        ShapeMan.ResetInstance();
-        BGColor.ResetInstance();
-        base.Dispose();
-    }
-
     /// <summary>The shipped ring template with <paramref name="parts"/> segments.</summary>
     public GameObject Shape(int parts) => Rig.ShapeMan.m_list.Single(s => s.GetComponent<Figure>()!.m_numParts == parts);
 
