@@ -5,8 +5,8 @@ namespace Tumblix.Scene;
 
 /// <summary>
 /// The screens' shapes, drawn once per scene into small textures: white shapes that the images
-/// tint (disc, ring, star, warning sign, gear) and the two faces of a switch. Each pixel is the
-/// average of 3×3 samples, so edges stay smooth at any size the canvas draws them.
+/// tint (disc, ring, star, warning sign, gear), a gold star and the two faces of a switch. Each
+/// pixel is the average of 3×3 samples, so edges stay smooth at any size the canvas draws them.
 /// </summary>
 public sealed class UiSprites
 {
@@ -25,6 +25,9 @@ public sealed class UiSprites
     });
 
     public Sprite Star { get; } = Paint("UiStar", Size, Size, p => Shape(Inside(StarCorners(), p)));
+
+    /// <summary>A gold star, for images whose own colour only sets how lit they are (white, more or less opaque).</summary>
+    public Sprite GoldStar { get; } = Paint("UiGoldStar", Size, Size, p => Inside(StarCorners(), p) ? UiPalette.Gold : Color.clear);
 
     public Sprite Warning { get; } = Paint("UiWarning", Size, Size, p =>
         Shape(Inside([new(0.5f, 0.94f), new(0.04f, 0.1f), new(0.96f, 0.1f)], p)));

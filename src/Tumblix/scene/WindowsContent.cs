@@ -157,7 +157,7 @@ public static class WindowsContent
         {
             int count = i + 1;
             var star = stars.Panel(StarButton + count, UISide.Left, new Vector2(150f, 150f), new Vector2(i * 160f + 5f, 0));
-            star.Image(new Color(1f, 1f, 1f, 0.36f), sprites.Star);
+            star.Image(new Color(1f, 1f, 1f, 0.36f), sprites.GoldStar);
             star.Button(() => wnd.onClickRate(count));
         }
         wnd.m_stars = stars.gameObject;
