@@ -1,4 +1,5 @@
 using Tumblix.Desktop.Running;
+using Tumblix.Scene;
 using Tumblix.Startup;
 
 namespace Tumblix.Desktop.Launch;
@@ -51,6 +52,8 @@ public sealed class GameSession : IDisposable
                 DataDirectory = data,
                 Seed = options.Seed,
                 Unattended = options.Headless || options.Autoplay,
+                Autoplay = options.Autoplay,
+                Level = options.Level,
             });
             Log.Info($"[Host] {Application.productName} {Application.version} on {Application.platform}; data in {data}");
             return new GameSession(options, folderLock, log, game);
@@ -63,6 +66,7 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <exception cref="SceneDataException">The scene's own data is bad; the message names the entry.</exception>
     public void BuildScene(World world) => _game.BuildScene(world);
 
     /// <summary>False once the game quits, the process is asked to stop, or --frames are done.</summary>

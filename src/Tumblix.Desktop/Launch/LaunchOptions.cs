@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tumblix.Progress;
 
 namespace Tumblix.Desktop.Launch;
 
@@ -18,6 +19,9 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Bench { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>The level to store before the first run; none keeps the stored one.</summary>
+    public int? Level { get; init; }
 
     /// <summary>With --bench: an empty window is measured after the run, with the same flags, to compare with.</summary>
     public bool Baseline { get; init; }
@@ -41,7 +45,8 @@ public sealed record LaunchOptions
         var seed = WholeNumber("--seed", "Seed the shared random generator: the same seed builds the same towers.", int.MinValue, "a whole number");
         var headless = new Option<bool>("--headless") { Description = "No window, no sound: step the scene at 1/60 s per frame as fast as possible." };
         var frames = WholeNumber("--frames", "Stop after N frames with exit code 0 (otherwise run until the window closes or, headless, until stopped).", 1, "a positive number of frames");
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let a built-in player press and release (accepted; the game has no built-in player yet)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a built-in player play: it presses and releases as a finger would and clicks the windows' buttons." };
+        var level = WholeNumber("--level", "Store level N before the first run, to look at any level at once.", 1, $"a level from 1 to {Stats.MaxLevel}", Stats.MaxLevel);
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before exiting.", HelpName = "PATH" };
         var bench = new Option<bool>("--bench") { Description = "Print frame-time percentiles, allocations and start-up time when done." };
         var baseline = new Option<bool>("--baseline") { Description = "With --bench: also measure an empty window with the same flags, and print the ratio." };
@@ -67,7 +72,7 @@ public sealed record LaunchOptions
 
         var root = new RootCommand("Tumblix, a one-touch arcade game.")
         {
-            dataDir, seed, headless, frames, autoplay, screenshot, bench, baseline, msaa,
+            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa,
         };
         var result = root.Parse(args);
 
@@ -95,6 +100,7 @@ public sealed record LaunchOptions
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
             Bench = result.GetValue(bench),
             Autoplay = result.GetValue(autoplay),
+            Level = result.GetValue(level),
             Baseline = result.GetValue(baseline),
             Multisampling = result.GetValue(msaa),
         };
@@ -104,14 +110,14 @@ public sealed record LaunchOptions
     /// A whole-number option whose range is checked while it is parsed: a validator would read
     /// the value again after a parse error, and that read throws instead of reporting.
     /// </summary>
-    private static Option<int?> WholeNumber(string name, string description, int minimum, string needs) => new(name)
+    private static Option<int?> WholeNumber(string name, string description, int minimum, string needs, int maximum = int.MaxValue) => new(name)
     {
         Description = description,
         HelpName = "N",
         CustomParser = r =>
         {
             var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= minimum) return value;
+            if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= minimum && value <= maximum) return value;
             r.AddError($"{name} needs {needs}, not '{token}'.");
             return null;
         },

@@ -13,9 +13,10 @@ namespace Tumblix.Engine;
 ///   3. a touching pair is a trigger contact when either side is a trigger, otherwise solid; a
 ///      solid contact pushes a dynamic body out and cancels its velocity into the surface.
 /// Only pairs with a body on at least one side are tested. After all bodies moved, each pair that
-/// touches now and did not in the previous step gets its enter callbacks, on both sides (a child
-/// collider of a body reports to the body's object too); each side's <see cref="Collision"/> is
-/// its own, and stays as it was handed over. Supported shapes: sphere against
+/// touches now and did not in the previous step (in the same way: as a trigger or solidly) gets
+/// its enter callbacks, on both sides (a child collider of a body reports to the body's object
+/// too); each side's <see cref="Collision"/> is its own, and stays as it was handed over.
+/// Supported shapes: sphere against
 /// sphere, box and mesh; box against box (as world-aligned boxes). Boxes and meshes against meshes
 /// are not tested.
 /// </summary>
@@ -77,7 +78,8 @@ public sealed class PhysicsWorld
     {
         if (!b.InPhysics) return;
         b.InPhysics = false;
-        _bodies.Remove(b);
+        // From the end: a body that goes soon after it came (a ring built hidden) is found at once.
+        _bodies.RemoveAt(_bodies.LastIndexOf(b));
     }
 
     internal void Step(float dt)
@@ -228,7 +230,7 @@ public sealed class PhysicsWorld
         }
         if (!touched) return;
 
-        long key = PairKey(a, b);
+        long key = PairKey(a, b, trigger);
         if (_touching.Add(key) && !_touchingBefore.Contains(key))
         {
             var otherBody = b.attachedRigidbody;
@@ -237,10 +239,15 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static long PairKey(Collider a, Collider b)
+    /// <summary>
+    /// A pair touching as a trigger and the same pair touching solidly are different contacts: a
+    /// body that stops being a trigger while it overlaps something begins a solid contact there.
+    /// </summary>
+    private static long PairKey(Collider a, Collider b, bool trigger)
     {
         long x = a.InstanceId, y = b.InstanceId;
-        return x < y ? (x << 32) | (uint)y : (y << 32) | (uint)x;
+        long key = x < y ? (x << 32) | (uint)y : (y << 32) | (uint)x;
+        return trigger ? key | long.MinValue : key;
     }
 
     private static void Push(Rigidbody body, Vector3 normal, float depth)

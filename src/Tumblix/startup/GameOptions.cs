@@ -16,4 +16,10 @@ public sealed record GameOptions
 
     /// <summary>No one is at the screen (headless runs, tests, the autoplay): a stand-in viewer closes full-window ads once they are seen to the end.</summary>
     public bool Unattended { get; init; }
+
+    /// <summary>The built-in player plays, through the play surface and the windows' buttons only.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The level stored before the first run; none keeps the stored one.</summary>
+    public int? Level { get; init; }
 }

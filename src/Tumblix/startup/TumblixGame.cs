@@ -1,7 +1,9 @@
 using Tumblix.Config;
 using Tumblix.Engine;
+using Tumblix.Gameplay;
 using Tumblix.Plugins;
 using Tumblix.Plugins.AdMob;
+using Tumblix.Progress;
 using vexutil;
 
 namespace Tumblix.Startup;
@@ -10,7 +12,7 @@ namespace Tumblix.Startup;
 /// The game's own start-up, the one entry that the desktop window, --headless and the
 /// end-to-end tests all go through, so that a test runs what the window shows.
 /// <see cref="Start"/>, in this order: the data path and settings store are set, the resource
-/// folder named, the random generator seeded, the service settings read, the singletons'
+/// folder named, the random generator seeded, a --level stored, the service settings read, the singletons'
 /// templates registered, the ad network configured and the frame rate asked for. The host then
 /// makes its world and calls <see cref="BuildScene"/>, and runs frames while
 /// <see cref="KeepsRunning"/>; disposing saves the settings. A host that starts the game again in
@@ -36,6 +38,7 @@ public sealed class TumblixGame : IDisposable
         SettingsStore.Current = options.Settings ?? SettingsStore.Open(Path.Combine(options.DataDirectory, "settings.json"));
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
         if (options.Seed is { } seed) GameRandom.InitState(seed);
+        if (options.Level is { } level) Stats.Instance.level = level;
         ServiceSettings.Current = ServiceSettings.Load();
         AnalyticsTemplates.Register();
         AdmobTemplates.Register();
@@ -46,7 +49,8 @@ public sealed class TumblixGame : IDisposable
 
     /// <summary>
     /// Builds <see cref="GameScene"/> in <paramref name="world"/>, with the mediation manager when
-    /// the service settings switch it on, and the stand-in viewer when no one is at the screen.
+    /// the service settings switch it on, the stand-in viewer when no one is at the screen and the
+    /// built-in player for --autoplay.
     /// </summary>
     public void BuildScene(World world)
     {
@@ -54,6 +58,7 @@ public sealed class TumblixGame : IDisposable
         GameScene.Build(world);
         MediationStartup.AddToScene(ServiceSettings.Current.Mediation);
         if (Options.Unattended) new GameObject(nameof(HeadlessAdViewer)).AddComponent<HeadlessAdViewer>();
+        if (Options.Autoplay) new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
     }
 
     /// <summary>Writes the plug-in journals and saves the settings, while the host's log can still say that one failed.</summary>

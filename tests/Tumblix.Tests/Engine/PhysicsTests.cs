@@ -322,6 +322,38 @@ public class PhysicsTests : TestWorld
         Assert.DoesNotContain(LifecycleProbe.Journal, e => e.Contains("Enter:", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_trigger_turning_solid_inside_a_collider_begins_a_solid_contact_there()
+    {
+        var ball = Ball("ball", new Vector3(0f, 0.05f, 0f), 0.1f, new Vector3(0f, -1f, 0f));
+        ball.GetComponent<SphereCollider>()!.isTrigger = true;
+        Box("floor", Vector3.Zero, new Vector3(10f, 0.2f, 10f), trigger: false);
+        Host.Step(2);
+        Assert.Equal(1, Count("ball", "OnTriggerEnter:floor"));
+
+        ball.GetComponent<SphereCollider>()!.isTrigger = false;
+        Host.Step(2);
+
+        Assert.Equal(1, Count("ball", "OnCollisionEnter:floor"));
+        Assert.Equal(1, Count("floor", "OnCollisionEnter:ball"));
+        Assert.InRange(ball.transform.position.Y, 0.199f, 0.2011f);
+    }
+
+    [Fact]
+    public void A_body_set_spinning_faster_than_its_limit_turns_at_the_limit()
+    {
+        var go = Ball("spinner", Vector3.Zero, 0.1f, Vector3.Zero);
+        var body = go.GetComponent<Rigidbody>()!;
+        body.maxAngularVelocity = 5f;
+        body.angularVelocity = new Vector3(0f, 600f, 0f);
+
+        Host.Step(2); // one fixed step
+
+        Assert.Equal(5f, body.angularVelocity.Length(), 3);
+        float turned = 2f * MathF.Acos(Math.Clamp(MathF.Abs(go.transform.rotation.W), 0f, 1f));
+        Assert.Equal(5f * Clock.FixedStep, turned, 3);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

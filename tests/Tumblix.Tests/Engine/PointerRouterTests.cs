@@ -261,4 +261,28 @@ public class PointerRouterTests : TestWorld
 
         Assert.Equal(["Play"], _clicks);
     }
+
+    [Fact]
+    public void Enter_presses_the_live_default_button_drawn_last_and_a_modal_canvas_hides_those_under_it()
+    {
+        var menu = NewCanvas("menu");
+        NewButton(menu, "Play").isDefault = true;
+        NewButton(menu, "Settings", new Vector2(0f, 300f));
+        var dialog = NewCanvas("dialog", sortingOrder: 5, modal: true);
+        var rate = NewButton(dialog, "Rate");
+        rate.isDefault = true;
+        rate.interactable = false;
+
+        Assert.False(Host.Submit());
+        dialog.modal = false;
+        Assert.True(Host.Submit());
+        rate.interactable = true;
+        Assert.True(Host.Submit());
+        dialog.gameObject.SetActive(false);
+        menu.GetComponentInChildren<Button>()!.gameObject.SetActive(false);
+        Assert.False(Host.Submit());
+
+        Assert.Equal(["Play", "Rate"], _clicks);
+        Assert.Empty(_touches);
+    }
 }

@@ -1,6 +1,6 @@
 using Tumblix.Config;
 using Tumblix.Engine;
-using Tumblix.Scene;
+using Tumblix.Gameplay;
 using Tumblix.Tests.Startup;
 using static ZapProcessItemAd;
 
@@ -28,7 +28,7 @@ public class MediationEntryTests : GameTestWorld
         Host.Step(30);
         Host.Release();
         Assert.True(game.KeepsRunning);
-        Assert.NotNull(World.FindObjectOfType<DemoBall>(includeInactive: false));
+        Assert.NotNull(World.FindObjectOfType<Ball>(includeInactive: false));
         if (manager is null)
         {
             Assert.DoesNotContain(Log.Lines, l => l.StartsWith("[ZapAd]", StringComparison.Ordinal));

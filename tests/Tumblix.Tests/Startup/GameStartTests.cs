@@ -1,6 +1,6 @@
 using Tumblix.Engine;
 using Tumblix.Plugins.AdMob;
-using Tumblix.Scene;
+using Tumblix.Gameplay;
 using Tumblix.Startup;
 
 namespace Tumblix.Tests.Startup;
@@ -14,7 +14,7 @@ public class GameStartTests : GameTestWorld
         Host.Step(120);
 
         Assert.True(game.KeepsRunning);
-        Assert.NotNull(World.FindObjectOfType<DemoBall>(includeInactive: false));
+        Assert.NotNull(World.FindObjectOfType<Game>(includeInactive: false));
         Assert.Equal(TumblixGame.DefaultFrameRate, Application.targetFrameRate);
         Assert.Equal(DataDir, Application.persistentDataPath);
         Assert.NotNull(Resources.Load(vexutil.AnalyticsTemplates.AnalyticsUtilPath));
@@ -93,6 +93,6 @@ public class GameStartTests : GameTestWorld
         Assert.NotSame(firstApp, secondApp);
         Assert.Equal(3, SettingsStore.Current.GetInt("curr_level"));
         Assert.Single(Log.Lines, l => l == "[Tumblix] ApplicationManager Initialize ...");
-        Assert.NotNull(host.World.FindObjectOfType<DemoBall>(includeInactive: false));
+        Assert.NotNull(host.World.FindObjectOfType<Game>(includeInactive: false));
     }
 }
