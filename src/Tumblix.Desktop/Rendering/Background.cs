@@ -23,10 +23,10 @@ internal static class Background
             };
             if (!IsGradient(material)) continue;
             Raylib.DrawRectangleGradientV(0, 0, width, height,
-                RaylibColor.From(material.GetColor("_Color0")), RaylibColor.From(material.GetColor("_Color1")));
+                RaylibColor.From(material.GetColor(ShaderNames.Color0)), RaylibColor.From(material.GetColor(ShaderNames.Color1)));
             return;
         }
     }
 
-    public static bool IsGradient([NotNullWhen(true)] Material? material) => material?.shader == "Gradient";
+    public static bool IsGradient([NotNullWhen(true)] Material? material) => material?.shader == ShaderNames.Gradient;
 }

@@ -5,7 +5,8 @@ namespace Tumblix.Desktop.Rendering;
 /// <summary>
 /// The shader meshes are drawn with: one directional light, a sky-and-ground ambient, a soft
 /// highlight and rim, plus the material's emission. "Unlit" materials, and meshes without
-/// normals, show their colour as it is.
+/// normals, show their colour as it is. A depth offset draws a surface that far nearer the eye
+/// (a decal on a ring), without moving it on the screen.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -18,20 +19,27 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        uniform mat4 matViewProjection;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 viewPosition;
+        uniform float depthOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 toEye = viewPosition - world.xyz;
+            float distance = length(toEye);
+            if (depthOffset != 0.0 && distance > 1e-5)
+                world.xyz += toEye * (min(depthOffset, 0.5 * distance) / distance);
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = matViewProjection * world;
         }
         """;
 
@@ -69,19 +77,20 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _mvp, _model, _normal, _texture, _baseColor, _emission, _unlit, _lightDirection, _viewPosition;
+    private readonly int _viewProjection, _model, _normal, _texture, _baseColor, _emission, _unlit, _depthOffset, _lightDirection, _viewPosition;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile.");
-        _mvp = Raylib.GetShaderLocation(Shader, "mvp");
+        _viewProjection = Raylib.GetShaderLocation(Shader, "matViewProjection");
         _model = Raylib.GetShaderLocation(Shader, "matModel");
         _normal = Raylib.GetShaderLocation(Shader, "matNormal");
         _texture = Raylib.GetShaderLocation(Shader, "texture0");
         _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _depthOffset = Raylib.GetShaderLocation(Shader, "depthOffset");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
     }
@@ -89,33 +98,27 @@ internal sealed class LitShader : IDisposable
     public RL.Shader Shader { get; }
 
     /// <summary>Makes the shader current for a run of draws; the Set calls that follow need it current.</summary>
-    public void Begin(Vector3 viewPosition)
+    /// <param name="viewProjection">World to clip space, transposed for GLSL.</param>
+    public void Begin(Vector3 viewPosition, Matrix4x4 viewProjection)
     {
         Rlgl.EnableShader(Shader.Id);
         Set(_texture, 0, RL.ShaderUniformDataType.Int);
         Set(_lightDirection, LightDirection, RL.ShaderUniformDataType.Vec3);
         Set(_viewPosition, viewPosition, RL.ShaderUniformDataType.Vec3);
+        Rlgl.SetUniformMatrix(_viewProjection, viewProjection);
     }
 
     public void End() => Rlgl.DisableShader();
 
-    /// <param name="model">The object's local-to-world matrix (System.Numerics' row-vector form).</param>
-    /// <param name="viewProjection">World to clip space, in the same form.</param>
-    public void SetTransform(Matrix4x4 model, Matrix4x4 viewProjection)
+    /// <summary>One renderer's matrices and surface, as <see cref="RendererDraw"/> keeps them.</summary>
+    public void Set(RendererDraw draw)
     {
-        // GLSL takes column-vector matrices: the transposes of System.Numerics' row-vector ones.
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProjection));
-        // The normal matrix is the inverse transpose of the model matrix, which in column-vector form is the plain inverse.
-        Matrix4x4.Invert(model, out var inverse);
-        Rlgl.SetUniformMatrix(_normal, inverse);
-    }
-
-    public void SetSurface(Color color, Color emission, bool unlit)
-    {
-        Set(_baseColor, new Vector4(color.r, color.g, color.b, color.a), RL.ShaderUniformDataType.Vec4);
-        Set(_emission, new Vector3(emission.r, emission.g, emission.b), RL.ShaderUniformDataType.Vec3);
-        Set(_unlit, unlit ? 1f : 0f, RL.ShaderUniformDataType.Float);
+        Rlgl.SetUniformMatrix(_model, draw.Model);
+        Rlgl.SetUniformMatrix(_normal, draw.Normal);
+        Set(_baseColor, draw.BaseColor, RL.ShaderUniformDataType.Vec4);
+        Set(_emission, draw.Emission, RL.ShaderUniformDataType.Vec3);
+        Set(_unlit, draw.Unlit ? 1f : 0f, RL.ShaderUniformDataType.Float);
+        Set(_depthOffset, draw.DepthOffset, RL.ShaderUniformDataType.Float);
     }
 
     private static unsafe void Set<T>(int location, T value, RL.ShaderUniformDataType type) where T : unmanaged =>

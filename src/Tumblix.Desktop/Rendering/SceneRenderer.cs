@@ -3,16 +3,19 @@ using System.Numerics;
 namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of a world. Order: the background; the scene through the main camera —
-/// opaque meshes, see-through meshes (farthest first), then without depth writes and with both
-/// faces shown: sprites, trails and particles; last the user interface on top of everything.
-/// GPU copies of meshes and textures live in caches that follow the engine objects' versions.
+/// Draws one frame of a world, in the order of <see cref="DrawQueue{T}"/>: the background; the
+/// scene through the main camera — opaque meshes, then, without depth writes and blended by
+/// alpha, the transparent renderers (see-through and transparent meshes, sprites, trails) in
+/// their sorted order, and the particles last; then the user interface in
+/// <see cref="World.Canvases"/> order on top of everything. Meshes are drawn with back faces
+/// culled, sprites, trails and particles with both faces shown. GPU copies of meshes and
+/// textures live in one cache that follows the engine objects' versions.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly SceneIndex _index = new();
-    private readonly MeshCache _meshes = new();
-    private readonly TextureCache _textures = new();
+    private readonly DrawQueue<RendererDraw> _queue = new();
+    private readonly GpuCache _cache = new();
     private readonly MeshPainter _meshPainter;
     private readonly SoftDot _dot = new();
     private readonly FontSet _fonts = new();
@@ -21,8 +24,8 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _meshPainter = new MeshPainter(_meshes, _textures);
-        _ui = new UiPainter(_textures, new TextPainter(_fonts));
+        _meshPainter = new MeshPainter(_cache);
+        _ui = new UiPainter(_cache, new TextPainter(_fonts));
     }
 
     /// <param name="viewOffset">A shake of the view, in camera-space units (right, up).</param>
@@ -36,12 +39,11 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        _ui.Draw(_index, width, height, world.Pointer.PressedWidget, _frame);
+        _ui.Draw(world.Canvases, width, height, world.Pointer.PressedWidget, _frame);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
-        _meshes.Sweep(_frame);
-        _textures.Sweep(_frame);
+        _cache.Sweep(_frame);
     }
 
     private Camera? MainCamera()
@@ -60,21 +62,63 @@ public sealed class SceneRenderer : IDisposable
         var eye = camera.transform.position + right * viewOffset.X + up * viewOffset.Y;
         var view = new RL.Camera3D(eye, eye + forward, up, Math.Clamp(camera.fieldOfView, 1f, 179f), RL.CameraProjection.Perspective);
 
+        _queue.Clear();
+        foreach (var draw in _index.Renderers)
+            if (draw.Renderer.isActiveAndEnabled) _queue.Add(draw, draw.Renderer, eye);
+        _queue.Sort();
+
         Rlgl.SetClipPlanes(Math.Max(0.001f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane));
         Raylib.BeginMode3D(view);
-        _meshPainter.DrawOpaque(_index, eye, _frame);
+        _meshPainter.Begin(eye);
+        foreach (var draw in _queue.Opaque)
+            if (draw.Renderer is MeshRenderer) _meshPainter.Draw(draw, _frame);
+        _meshPainter.End();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        _meshPainter.DrawTransparent(_frame);
-        Rlgl.DisableBackfaceCulling();
-        SpritePainter.Draw(_index, _textures, _frame);
-        TrailPainter.Draw(_index, eye, _dot.Texture);
-        ParticlePainter.Draw(_index, view, _dot.Texture);
+        DrawTransparent(eye);
+        foreach (var particles in _index.Particles)
+            if (particles.isActiveAndEnabled) ParticlePainter.Draw(particles, view, _dot.Texture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Meshes go through the lit shader with back faces culled, the rest through Raylib's batch
+    /// with both faces shown: the state is switched only where the kind changes, and the pass
+    /// ends in the batch's state.
+    /// </summary>
+    private void DrawTransparent(Vector3 eye)
+    {
+        bool shaderBound = false;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var draw in _queue.Transparent)
+        {
+            bool mesh = draw.Renderer is MeshRenderer;
+            if (mesh && !shaderBound)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+                _meshPainter.Begin(eye);
+            }
+            else if (!mesh && shaderBound)
+            {
+                _meshPainter.End();
+                Rlgl.DisableBackfaceCulling();
+            }
+            shaderBound = mesh;
+            switch (draw.Renderer)
+            {
+                case MeshRenderer: _meshPainter.Draw(draw, _frame); break;
+                case SpriteRenderer sprite: SpritePainter.Draw(sprite, _cache, _frame); break;
+                case TrailRenderer trail: TrailPainter.Draw(trail, eye, _dot.Texture); break;
+            }
+        }
+        if (!shaderBound) return;
+        _meshPainter.End();
+        Rlgl.DisableBackfaceCulling();
     }
 
     public void Dispose()
@@ -82,7 +126,6 @@ public sealed class SceneRenderer : IDisposable
         _fonts.Dispose();
         _dot.Dispose();
         _meshPainter.Dispose();
-        _textures.Dispose();
-        _meshes.Dispose();
+        _cache.Dispose();
     }
 }

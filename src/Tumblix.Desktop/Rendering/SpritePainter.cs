@@ -3,21 +3,17 @@ using System.Numerics;
 namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
-/// Draws live sprite renderers as quads in the scene, one unit per
+/// Draws a sprite renderer as a quad in the scene, one unit per
 /// <see cref="SpriteRenderer.PixelsPerUnit"/> pixels about the sprite's pivot, tinted by the
 /// renderer's colour and its material's colour.
 /// </summary>
 internal static class SpritePainter
 {
-    public static void Draw(SceneIndex index, TextureCache textures, int frame)
+    public static void Draw(SpriteRenderer renderer, GpuCache textures, int frame)
     {
-        foreach (var renderer in index.Sprites)
-        {
-            var sprite = renderer.sprite;
-            if (!renderer.isActiveAndEnabled || sprite is null || sprite.texture.IsDestroyed) continue;
-            if (Background.IsGradient(renderer.sharedMaterial)) continue;
-            DrawQuad(renderer, sprite, textures.Get(sprite.texture, frame));
-        }
+        var sprite = renderer.sprite;
+        if (sprite is null || sprite.texture.IsDestroyed) return;
+        DrawQuad(renderer, sprite, textures.Get(sprite.texture, frame));
     }
 
     private static void DrawQuad(SpriteRenderer renderer, Sprite sprite, RL.Texture2D texture)
@@ -26,7 +22,7 @@ internal static class SpritePainter
         float w = r.width / SpriteRenderer.PixelsPerUnit, h = r.height / SpriteRenderer.PixelsPerUnit;
         float x0 = -sprite.pivot.X * w, y0 = -sprite.pivot.Y * h;
         var m = renderer.transform.localToWorldMatrix;
-        var src = TextureCache.SourceRect(sprite);
+        var src = GpuCache.SourceRect(sprite);
         float u0 = src.X / texture.Width, u1 = (src.X + src.Width) / texture.Width;
         float vTop = src.Y / texture.Height, vBottom = (src.Y + src.Height) / texture.Height;
         var color = RaylibColor.From(renderer.color * (renderer.sharedMaterial?.color ?? Color.white));

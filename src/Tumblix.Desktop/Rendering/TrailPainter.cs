@@ -3,24 +3,16 @@ using System.Numerics;
 namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
-/// Draws each live trail as a ribbon that faces the camera, from the newest point to the
+/// Draws a trail as a ribbon that faces the camera, from the newest point to the
 /// oldest, narrowing from the start width to the end width and blending from the start colour
 /// to the end colour with each point's age. The material's colour tints the whole ribbon.
 /// </summary>
 internal static class TrailPainter
 {
-    public static void Draw(SceneIndex index, Vector3 eye, RL.Texture2D dot)
-    {
-        foreach (var trail in index.Trails)
-        {
-            if (!trail.isActiveAndEnabled || trail.positionCount < 2) continue;
-            DrawRibbon(trail, eye, dot);
-        }
-    }
-
-    private static void DrawRibbon(TrailRenderer trail, Vector3 eye, RL.Texture2D dot)
+    public static void Draw(TrailRenderer trail, Vector3 eye, RL.Texture2D dot)
     {
         int count = trail.positionCount;
+        if (count < 2) return;
         var tint = trail.sharedMaterial?.color ?? Color.white;
         Rlgl.SetTexture(dot.Id);
         Rlgl.Begin(RL.DrawMode.Quads);

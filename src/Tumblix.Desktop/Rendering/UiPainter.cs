@@ -3,31 +3,34 @@ using System.Numerics;
 namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
-/// Draws the user interface over the scene: canvases in sorting order, each canvas's live
+/// Draws the user interface over the scene in the world's <see cref="CanvasList"/> order (the
+/// order presses are hit-tested in, top down): canvases by sorting order, each canvas's live
 /// elements in hierarchy order, every element in its <see cref="RectTransform.GetScreenRect"/>.
 /// Images show their colour, sprite and fill (horizontal from the left, vertical from the bottom,
 /// radial clockwise from the top), optionally with rounded corners; texts are drawn by
 /// <see cref="TextPainter"/>. A toggle's check mark is an image the engine switches on and off,
 /// and a button is drawn by its images and texts, slightly darkened while the finger holds it.
 /// </summary>
-internal sealed class UiPainter(TextureCache textures, TextPainter texts)
+internal sealed class UiPainter(GpuCache textures, TextPainter texts)
 {
     private const float PressedBrightness = 0.82f;
     private const float Roundness = 0.6f;
     private const int RoundSegments = 12;
 
-    public void Draw(SceneIndex index, int width, int height, Selectable? pressed, int frame)
+    public void Draw(CanvasList canvases, int width, int height, Selectable? pressed, int frame)
     {
-        foreach (var layer in index.Canvases)
+        canvases.Refresh();
+        foreach (var layer in canvases.Layers)
         {
             if (!layer.Canvas.isActiveAndEnabled) continue;
             float scale = layer.Canvas.ScaleFor(width, height);
-            foreach (var graphic in layer.Graphics)
+            for (int i = 0; i < layer.Count; i++)
             {
-                if (!graphic.isActiveAndEnabled) continue;
+                var (element, owner) = layer[i];
+                if (element is not Graphic graphic || !graphic.isActiveAndEnabled) continue;
                 var rect = graphic.rectTransform.GetScreenRect(width, height);
                 if (rect.width <= 0f || rect.height <= 0f) continue;
-                float brightness = pressed.Alive() && graphic.transform.IsChildOf(pressed.transform) ? PressedBrightness : 1f;
+                float brightness = pressed is not null && owner == pressed ? PressedBrightness : 1f;
                 switch (graphic)
                 {
                     case Image image when !Background.IsGradient(image.material):
@@ -47,7 +50,7 @@ internal sealed class UiPainter(TextureCache textures, TextPainter texts)
         if (color.A == 0) return;
         var sprite = image.sprite is { } s && !s.texture.IsDestroyed ? s : null;
         RL.Texture2D? texture = sprite is null ? null : textures.Get(sprite.texture, frame);
-        var source = sprite is null ? new RL.Rectangle(0, 0, 1, 1) : TextureCache.SourceRect(sprite);
+        var source = sprite is null ? new RL.Rectangle(0, 0, 1, 1) : GpuCache.SourceRect(sprite);
         var dest = new RL.Rectangle(rect.x, rect.y, rect.width, rect.height);
 
         if (image.type == ImageType.Filled)

@@ -28,6 +28,6 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    /// <summary>Drawing order among renderers of the same kind; higher draws later.</summary>
+    /// <summary>Among transparent renderers, higher draws later, whatever the distance (<see cref="DrawQueue{T}"/>).</summary>
     public int sortingOrder;
 }

@@ -39,7 +39,11 @@ public sealed class World
     {
         Physics = new PhysicsWorld(this);
         Pointer = new PointerRouter(this);
+        Canvases = new CanvasList(this);
     }
+
+    /// <summary>The user interface in drawing order, for the host's drawing and the pointer alike.</summary>
+    public CanvasList Canvases { get; }
 
     /// <summary>Where hosts deliver the finger's presses and releases.</summary>
     public PointerRouter Pointer { get; }

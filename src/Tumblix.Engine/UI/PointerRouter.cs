@@ -7,8 +7,11 @@ namespace Tumblix.Engine;
 /// widget belongs to the widget, which acts when the press ends over it; a press anywhere else
 /// goes to every live <see cref="PlaySurface"/> as a touch, and its release as the end of it,
 /// unless a modal canvas (a dialog, a full-screen ad) is up.
-/// Widgets are hit-tested in drawing order (canvas sorting order, then hierarchy order); the
-/// last one drawn under the point wins, and a modal canvas hides the widgets drawn before it.
+/// A press is hit-tested from the top of what is drawn down (<see cref="World.Canvases"/>): the
+/// first live element under the point decides. A widget, or an image that belongs to one, takes
+/// the press when the widget is interactable; any other visible image covers what is drawn under
+/// it, so the press goes to the play surface; texts and widgets that are not interactable let it
+/// through. A live modal canvas hides everything drawn before it.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -25,24 +28,39 @@ public sealed class PointerRouter
 
     public Selectable? HitTest(Vector2 screenPoint, int screenWidth, int screenHeight)
     {
-        Selectable? hit = null;
-        foreach (var canvas in Canvases())
+        var layers = _world.Canvases;
+        layers.Refresh();
+        for (int i = layers.Layers.Count - 1; i >= 0; i--)
         {
-            if (canvas.modal) hit = null;
-            foreach (var s in canvas.GetComponentsInChildren<Selectable>())
+            var layer = layers.Layers[i];
+            if (!layer.Canvas.Live) continue;
+            for (int j = layer.Count - 1; j >= 0; j--)
             {
-                if (!s.Live || !s.interactable) continue;
-                if (s.rectTransform.GetScreenRect(screenWidth, screenHeight).Contains(screenPoint.X, screenPoint.Y)) hit = s;
+                var (element, owner) = layer[j];
+                if (!element.Live || !Takes(element, owner)) continue;
+                var rect = RectTransform.Of(element.gameObject).GetScreenRect(screenWidth, screenHeight);
+                if (!rect.Contains(screenPoint.X, screenPoint.Y)) continue;
+                return owner is { Live: true, interactable: true } ? owner : null;
             }
+            if (layer.Canvas.modal) return null;
         }
-        return hit;
+        return null;
     }
+
+    /// <summary>Whether the element stops a press that reaches it: an interactable widget, or a visible image.</summary>
+    private static bool Takes(Behaviour element, Selectable? owner) => element switch
+    {
+        Selectable s => s.interactable,
+        Image image => image.material?.shader != ShaderNames.Gradient
+                       && image.color.a * (image.material?.color.a ?? 1f) > 0f,
+        _ => false,
+    };
 
     public void Down(Vector2 screenPoint, int screenWidth, int screenHeight)
     {
         if (IsDown) return;
         _pressed = HitTest(screenPoint, screenWidth, screenHeight);
-        if (_pressed is not null || Canvases().Any(c => c.modal)) return;
+        if (_pressed is not null || AnyModal()) return;
         _surfacePressed = true;
         TouchSurfaces(true);
     }
@@ -87,13 +105,17 @@ public sealed class PointerRouter
     /// <summary>Presses the first live, interactable widget on an object of that name; false when there is none.</summary>
     public bool Click(string objectName)
     {
-        foreach (var canvas in Canvases())
-            foreach (var s in canvas.GetComponentsInChildren<Selectable>())
-                if (s.Live && s.interactable && s.gameObject.name == objectName)
+        _world.Canvases.Refresh();
+        foreach (var layer in _world.Canvases.Layers)
+        {
+            if (!layer.Canvas.Live) continue;
+            for (int i = 0; i < layer.Count; i++)
+                if (layer[i].Element is Selectable { Live: true, interactable: true } s && s.gameObject.name == objectName)
                 {
                     Activate(s);
                     return true;
                 }
+        }
         return false;
     }
 
@@ -113,6 +135,10 @@ public sealed class PointerRouter
         }
     }
 
-    private IEnumerable<Canvas> Canvases() =>
-        _world.FindObjectsOfType<Canvas>(includeInactive: false).Where(c => c.Live).OrderBy(c => c.sortingOrder);
+    private bool AnyModal()
+    {
+        foreach (var layer in _world.Canvases.Layers)
+            if (layer.Canvas.Live && layer.Canvas.modal) return true;
+        return false;
+    }
 }

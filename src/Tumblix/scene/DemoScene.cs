@@ -37,9 +37,9 @@ public static class DemoScene
 
     private static void BuildBackground()
     {
-        var material = new Material("Sky", "Gradient");
-        material.SetColor("_Color0", new Color(0.30f, 0.36f, 0.82f));
-        material.SetColor("_Color1", new Color(0.97f, 0.60f, 0.68f));
+        var material = new Material("Sky", ShaderNames.Gradient);
+        material.SetColor(ShaderNames.Color0, new Color(0.30f, 0.36f, 0.82f));
+        material.SetColor(ShaderNames.Color1, new Color(0.97f, 0.60f, 0.68f));
         new GameObject("Background").AddComponent<SpriteRenderer>().sharedMaterial = material;
     }
 
@@ -86,7 +86,7 @@ public static class DemoScene
     private static DemoBall BuildBall()
     {
         var go = Solid("Ball", MeshShapes.UvSphere(BallRadius), new Color(1f, 0.42f, 0.36f), null);
-        go.GetComponent<MeshRenderer>()!.sharedMaterial!.SetColor("_EmissionColor", new Color(0.25f, 0.08f, 0.05f));
+        go.GetComponent<MeshRenderer>()!.sharedMaterial!.SetColor(ShaderNames.EmissionColor, new Color(0.25f, 0.08f, 0.05f));
         go.transform.localPosition = new Vector3(0f, 1.6f, BallOrbit);
         var body = go.AddComponent<Rigidbody>();
         body.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;

@@ -150,4 +150,115 @@ public class PointerRouterTests : TestWorld
         Assert.Equal(new Rect(0f, 1820f, 100f, 100f), rt.GetScreenRect(1080, 1920));
         Assert.Equal(new Rect(0f, 0f, 1080f, 1920f), canvas.GetComponent<RectTransform>()!.GetScreenRect(1080, 1920));
     }
+
+    private static Image NewPanel(Canvas canvas, string name, Color color)
+    {
+        var panel = new GameObject(name, canvas.transform).AddComponent<Image>();
+        panel.color = color;
+        panel.rectTransform.sizeDelta = new Vector2(800f, 800f);
+        return panel;
+    }
+
+    [Fact]
+    public void A_window_drawn_over_a_hud_button_takes_the_press_on_its_panel_and_on_its_own_button()
+    {
+        NewButton(NewCanvas("hud"), "Pause");
+        var window = NewCanvas("window", sortingOrder: 5);
+        NewPanel(window, "Panel", Color.white);
+        NewButton(window, "Continue", new Vector2(0f, 300f));
+
+        Host.PressAt(Center); // on the panel, over the HUD's button
+        Host.ReleaseAt(Center);
+        Host.PressAt(new Vector2(540f, 660f));
+        Host.ReleaseAt(new Vector2(540f, 660f));
+
+        Assert.Equal(["Continue"], _clicks);
+        Assert.Equal([true, false], _touches); // a panel covers, but only a modal canvas keeps the board from the press
+    }
+
+    [Fact]
+    public void Images_that_show_nothing_and_texts_let_the_press_through_to_what_is_drawn_under_them()
+    {
+        NewButton(NewCanvas("hud"), "Pause");
+        var window = NewCanvas("window", sortingOrder: 5);
+        NewPanel(window, "Clear", new Color(1f, 1f, 1f, 0f));
+        var label = new GameObject("Label", window.transform).AddComponent<Text>();
+        label.rectTransform.sizeDelta = new Vector2(800f, 800f);
+
+        Host.PressAt(Center);
+        Host.ReleaseAt(Center);
+
+        Assert.Equal(["Pause"], _clicks);
+    }
+
+    [Fact]
+    public void A_nested_canvas_is_hit_tested_at_its_own_sorting_order_as_it_is_drawn()
+    {
+        var parent = NewCanvas("hud", sortingOrder: 1);
+        var nested = new GameObject("popup", parent.transform).AddComponent<Canvas>();
+        nested.sortingOrder = 10;
+        NewButton(nested, "Nested");
+        var middle = NewCanvas("middle", sortingOrder: 5);
+        NewPanel(middle, "Cover", Color.white);
+        NewButton(parent, "Parent's");
+
+        World.Canvases.Refresh();
+        Assert.Equal(["hud", "middle", "popup"], World.Canvases.Layers.Select(l => l.Canvas.name));
+        Assert.Equal(["Parent's"], Enumerable.Range(0, World.Canvases.Layers[0].Count)
+            .Select(i => World.Canvases.Layers[0][i].Element).OfType<Button>().Select(b => b.name));
+
+        Host.PressAt(Center);
+        Host.ReleaseAt(Center);
+        nested.sortingOrder = 0; // now drawn under the cover, like the parent's own button
+        Host.PressAt(Center);
+        Host.ReleaseAt(Center);
+
+        Assert.Equal(["Nested"], _clicks);
+        Assert.Equal([true, false], _touches);
+    }
+
+    [Theory]
+    [InlineData("canvas object")]
+    [InlineData("canvas component")]
+    [InlineData("parent object")]
+    public void An_inactive_canvas_neither_takes_nor_covers_a_press(string whatIsOff)
+    {
+        NewButton(NewCanvas("hud"), "Pause");
+        var holder = new GameObject("holder");
+        var window = new GameObject("window", holder.transform).AddComponent<Canvas>();
+        window.sortingOrder = 5;
+        window.modal = true;
+        NewPanel(window, "Panel", Color.white);
+        NewButton(window, "Close");
+
+        switch (whatIsOff)
+        {
+            case "canvas object": window.gameObject.SetActive(false); break;
+            case "canvas component": window.enabled = false; break;
+            default: holder.SetActive(false); break;
+        }
+        Host.PressAt(Center);
+        Host.ReleaseAt(Center);
+
+        Assert.Equal(["Pause"], _clicks);
+    }
+
+    [Fact]
+    public void An_image_of_a_button_takes_the_press_for_it_even_outside_the_button_s_own_rectangle()
+    {
+        var hud = NewCanvas("hud");
+        var button = NewButton(hud, "Play");
+        var face = new GameObject("Face", button.transform).AddComponent<Image>();
+        face.rectTransform.sizeDelta = new Vector2(200f, 100f);
+        face.rectTransform.anchoredPosition = new Vector2(0f, -120f); // hangs below the button's own rectangle
+
+        Host.PressAt(new Vector2(540f, 1080f));
+        World.Canvases.Refresh();
+        var layer = World.Canvases.Layers.Single();
+        Assert.Contains(new CanvasElement(face, button), Enumerable.Range(0, layer.Count).Select(i => layer[i]));
+        Assert.Same(button, World.Pointer.PressedWidget);
+        Host.ReleaseAt(new Vector2(540f, 1080f));
+
+        Assert.Equal(["Play"], _clicks);
+    }
 }

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Tumblix.Desktop.Rendering;
+
+/// <summary>
+/// What the host keeps of one renderer between frames, so a draw costs its uniforms and its draw
+/// call: the mesh filter, the matrices in the form the lit shader takes them (worked out again
+/// only when the transform's <see cref="Transform.WorldVersion"/> moves) and the material's
+/// values as shader inputs (read again only when the material or its <see cref="Material.Version"/> changes).
+/// </summary>
+internal sealed class RendererDraw(Renderer renderer)
+{
+    private int _transformVersion = -1;
+    private Material? _material;
+    private int _materialVersion = -1;
+
+    public Renderer Renderer { get; } = renderer;
+
+    /// <summary>The mesh filter on the renderer's object, found again whenever the world's structure changes.</summary>
+    public MeshFilter? Filter { get; set; }
+
+    /// <summary>Local to world, transposed for GLSL.</summary>
+    public Matrix4x4 Model { get; private set; }
+
+    /// <summary>The inverse transpose of local to world, which in GLSL's column form is the plain inverse.</summary>
+    public Matrix4x4 Normal { get; private set; }
+
+    /// <summary>A mirroring transform turns the winding around, and with it which side is the front.</summary>
+    public bool Mirrored { get; private set; }
+
+    public Vector4 BaseColor { get; private set; }
+    public Vector3 Emission { get; private set; }
+    public bool Unlit { get; private set; }
+    public float DepthOffset { get; private set; }
+    public Texture2D? Texture { get; private set; }
+
+    public void Refresh()
+    {
+        var transform = Renderer.transform;
+        if (transform.WorldVersion != _transformVersion)
+        {
+            var world = transform.localToWorldMatrix;
+            _transformVersion = transform.WorldVersion;
+            Model = Matrix4x4.Transpose(world);
+            Matrix4x4.Invert(world, out var inverse);
+            Normal = inverse;
+            Mirrored = world.GetDeterminant() < 0f;
+        }
+
+        var material = Renderer.sharedMaterial;
+        if (material != _material || material is not null && material.Version != _materialVersion)
+        {
+            _material = material;
+            _materialVersion = material?.Version ?? -1;
+            var color = material?.color ?? Color.white;
+            var emission = material?.GetColor(ShaderNames.EmissionColor) ?? Color.black;
+            BaseColor = new Vector4(color.r, color.g, color.b, color.a);
+            Emission = new Vector3(emission.r, emission.g, emission.b);
+            Unlit = material?.shader == ShaderNames.Unlit;
+            DepthOffset = material?.depthOffset ?? 0f;
+            Texture = material?.mainTexture;
+        }
+    }
+}

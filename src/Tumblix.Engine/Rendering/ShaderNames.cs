@@ -1,0 +1,20 @@
+namespace Tumblix.Engine;
+
+/// <summary>
+/// The shader and material property names the host understands, spelled once. Shaders: "Lit"
+/// (the default), "Unlit" (colour as it is) and "Gradient" (a vertical blend drawn behind
+/// everything). Colour properties: "_Color" the main colour, "_EmissionColor" the glow,
+/// "_Color0"/"_Color1" a gradient's top and bottom, "_Color1"/"_Color2" the sky's two colours.
+/// </summary>
+public static class ShaderNames
+{
+    public const string Lit = "Lit";
+    public const string Unlit = "Unlit";
+    public const string Gradient = "Gradient";
+
+    public const string Color = "_Color";
+    public const string EmissionColor = "_EmissionColor";
+    public const string Color0 = "_Color0";
+    public const string Color1 = "_Color1";
+    public const string Color2 = "_Color2";
+}
