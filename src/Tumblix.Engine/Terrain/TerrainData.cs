@@ -14,6 +14,7 @@ public sealed class TerrainData : EngineObject
     private Vector3 _size;
     private Mesh? _mesh;
     private bool _meshStale = true;
+    private Bounds? _bounds;
 
     /// <param name="heightmapResolution">Samples along each side; at least 2.</param>
     public TerrainData(int heightmapResolution, Vector3 size, string name = "TerrainData")
@@ -31,22 +32,21 @@ public sealed class TerrainData : EngineObject
     public Vector3 size
     {
         get => _size;
-        set { _size = value; _meshStale = true; }
+        set { _size = value; _meshStale = true; _bounds = null; }
     }
 
     /// <summary>The box the terrain's surface lies in, relative to the terrain object: x and z from 0 to the size, y over the heights used.</summary>
-    public Bounds bounds
+    public Bounds bounds => _bounds ??= MeasureBounds();
+
+    private Bounds MeasureBounds()
     {
-        get
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var h in _heights)
         {
-            float low = float.MaxValue, high = float.MinValue;
-            foreach (var h in _heights)
-            {
-                low = MathF.Min(low, h);
-                high = MathF.Max(high, h);
-            }
-            return Bounds.FromMinMax(new Vector3(0f, low * _size.Y, 0f), new Vector3(_size.X, high * _size.Y, _size.Z));
+            low = MathF.Min(low, h);
+            high = MathF.Max(high, h);
         }
+        return Bounds.FromMinMax(new Vector3(0f, low * _size.Y, 0f), new Vector3(_size.X, high * _size.Y, _size.Z));
     }
 
     /// <summary>The height of sample (x, z) in scene units; indices outside the grid read the nearest edge sample.</summary>
@@ -70,6 +70,7 @@ public sealed class TerrainData : EngineObject
                 copy[z, x] = Math.Clamp(heights[z, x], 0f, 1f);
         _heights = copy;
         _meshStale = true;
+        _bounds = null;
     }
 
     /// <summary>
