@@ -46,10 +46,8 @@ public static class DecalBuilder
         var worldToDecal = decal.transform.worldToLocalMatrix;
         try
         {
-            foreach (var t in MeshUtils.GetTriangles(Objects, worldToDecal))
-                if (Filter(t, decal)) AddTriangle(builder, t);
-            foreach (var t in TerrainUtils.GetTriangles(Terrains, bounds, worldToDecal))
-                if (Filter(t, decal)) AddTriangle(builder, t);
+            AddTriangles(builder, MeshUtils.GetTriangles(Objects, worldToDecal), decal);
+            AddTriangles(builder, TerrainUtils.GetTriangles(Terrains, bounds, worldToDecal), decal);
         }
         finally
         {
@@ -59,9 +57,11 @@ public static class DecalBuilder
         }
     }
 
-    public static void AddTriangles(MeshBuilder builder, IEnumerable<Triangle> triangles)
+    /// <summary>Adds the triangles that pass <see cref="Filter"/>, read one by one from a lazy sequence (a struct, so nothing is boxed).</summary>
+    public static void AddTriangles<T>(MeshBuilder builder, T triangles, Decal decal) where T : struct, IEnumerator<Triangle>
     {
-        foreach (var t in triangles) AddTriangle(builder, t);
+        while (triangles.MoveNext())
+            if (Filter(triangles.Current, decal)) AddTriangle(builder, triangles.Current);
     }
 
     public static void AddTriangle(MeshBuilder builder, Triangle triangle)
