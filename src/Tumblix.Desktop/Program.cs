@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tumblix.Desktop.Launch;
 using Tumblix.Desktop.Running;
+using Tumblix.Scene;
 
 namespace Tumblix.Desktop;
 
@@ -25,6 +26,17 @@ public static class Program
             return FailureExitCode;
         }
         using (session)
-            return options.Headless ? HeadlessRunner.Run(session, stats) : DesktopRunner.Run(session, stats);
+        {
+            try
+            {
+                return options.Headless ? HeadlessRunner.Run(session, stats) : DesktopRunner.Run(session, stats);
+            }
+            catch (SceneDataException ex)
+            {
+                Log.Error(ex.Message);
+                Console.Error.WriteLine($"tumblix: {ex.Message}");
+                return FailureExitCode;
+            }
+        }
     }
 }

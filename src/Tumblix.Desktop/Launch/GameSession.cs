@@ -1,30 +1,27 @@
-using Tumblix.Config;
-using vexutil;
-using Tumblix.Plugins.AdMob;
-using Tumblix.Scene;
 using Tumblix.Desktop.Running;
+using Tumblix.Scene;
+using Tumblix.Startup;
 
 namespace Tumblix.Desktop.Launch;
 
 /// <summary>
-/// The start-up both hosts share, in this order: the data folder is made ready, the log file
-/// attached, the data path, settings store and resource folder set, the random generator seeded,
-/// the service settings read, the singletons' templates registered, the ad network configured
-/// and the default frame rate set; from then on a Ctrl+C or termination request asks the run to
-/// stop. The host then creates its world, calls <see cref="BuildScene"/> and runs frames while
-/// <see cref="KeepsRunning"/>. Disposing saves the settings and closes the log.
+/// What both desktop modes add around the game's own start-up (<see cref="TumblixGame"/>), in
+/// this order: the data folder is made ready, the log file attached, the game started on that
+/// folder; from then on a Ctrl+C or termination request asks the run to stop. The host then
+/// creates its world, calls <see cref="BuildScene"/> and runs frames while
+/// <see cref="KeepsRunning"/>. Disposing ends the game (which saves the settings) and closes the log.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    public const int DefaultFrameRate = 60;
-
     private readonly LogFile _log;
+    private readonly TumblixGame _game;
     private readonly StopSignal _stop = new();
 
-    private GameSession(LaunchOptions options, LogFile log)
+    private GameSession(LaunchOptions options, LogFile log, TumblixGame game)
     {
         Options = options;
         _log = log;
+        _game = game;
     }
 
     public LaunchOptions Options { get; }
@@ -37,17 +34,16 @@ public sealed class GameSession : IDisposable
         var log = LogFile.Open(Path.Combine(data, DataFolder.LogFolderName));
         try
         {
-            Application.persistentDataPath = data;
-            SettingsStore.Current = SettingsStore.Open(Path.Combine(data, "settings.json"));
-            Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
-            if (options.Seed is { } seed) GameRandom.InitState(seed);
-            ServiceSettings.Current = ServiceSettings.Load();
-            AnalyticsTemplates.Register();
-            AdmobTemplates.Register();
-            AdNetwork.Configure(ServiceSettings.Current.AdNetwork.ToOptions(), options.Seed);
-            Application.targetFrameRate = DefaultFrameRate;
+            var game = TumblixGame.Start(new GameOptions
+            {
+                DataDirectory = data,
+                Seed = options.Seed,
+                Unattended = options.Headless || options.Autoplay,
+                Autoplay = options.Autoplay,
+                Level = options.Level,
+            });
             Log.Info($"[Host] {Application.productName} {Application.version} on {Application.platform}; data in {data}");
-            return new GameSession(options, log);
+            return new GameSession(options, log, game);
         }
         catch (Exception ex) when (DataFolder.IsFileSystemFailure(ex))
         {
@@ -56,16 +52,17 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    public void BuildScene(World world) => DemoScene.Build(world);
+    /// <exception cref="SceneDataException">The scene's own data is bad; the message names the entry.</exception>
+    public void BuildScene(World world) => _game.BuildScene(world);
 
     /// <summary>False once the game quits, the process is asked to stop, or --frames are done.</summary>
     public bool KeepsRunning(int framesDone) =>
-        !_stop.Requested && !Application.QuitRequested && (Options.Frames is not { } limit || framesDone < limit);
+        !_stop.Requested && _game.KeepsRunning && (Options.Frames is not { } limit || framesDone < limit);
 
     public void Dispose()
     {
         _stop.Dispose();
-        SettingsStore.Current.Save();
+        _game.Dispose();
         _log.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tumblix.Progress;
 
 namespace Tumblix.Desktop.Launch;
 
@@ -19,6 +20,9 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>The level to store before the first run; none keeps the stored one.</summary>
+    public int? Level { get; init; }
+
     /// <summary>
     /// Reads the command line. Returns none when the program should stop at once with
     /// <paramref name="exitCode"/>: 2 after a bad option (the error and a usage line go to
@@ -35,7 +39,8 @@ public sealed record LaunchOptions
         var seed = WholeNumber("--seed", "Seed the shared random generator: the same seed builds the same towers.");
         var headless = new Option<bool>("--headless") { Description = "No window, no sound: step the scene at 1/60 s per frame as fast as possible." };
         var frames = WholeNumber("--frames", "Stop after N frames with exit code 0 (otherwise run until the window closes or, headless, until stopped).");
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let a built-in player press and release (accepted; the game has no built-in player yet)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a built-in player play: it presses and releases as a finger would and clicks the windows' buttons." };
+        var level = WholeNumber("--level", "Store level N before the first run (1 or more), to look at any level at once.");
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before exiting.", HelpName = "PATH" };
         var bench = new Option<bool>("--bench") { Description = "Print frame-time percentiles, allocations and start-up time when done." };
 
@@ -47,6 +52,10 @@ public sealed record LaunchOptions
         {
             if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames needs a positive number of frames.");
         });
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1 or > Stats.MaxLevel) r.AddError($"--level needs a level from 1 to {Stats.MaxLevel}.");
+        });
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
@@ -57,7 +66,7 @@ public sealed record LaunchOptions
 
         var root = new RootCommand("Tumblix, a one-touch arcade game.")
         {
-            dataDir, seed, headless, frames, autoplay, screenshot, bench,
+            dataDir, seed, headless, frames, autoplay, level, screenshot, bench,
         };
         var result = root.Parse(args);
 
@@ -85,6 +94,7 @@ public sealed record LaunchOptions
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
             Bench = result.GetValue(bench),
             Autoplay = result.GetValue(autoplay),
+            Level = result.GetValue(level),
         };
     }
 

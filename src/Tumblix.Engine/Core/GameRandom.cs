@@ -11,6 +11,8 @@ public static class GameRandom
 {
     private static State _state = Seeded(Environment.TickCount);
 
+    static GameRandom() => ClassWideState.Join(() => _state = Seeded(Environment.TickCount));
+
     /// <summary>The generator's whole state, to be put back later.</summary>
     public static State state
     {

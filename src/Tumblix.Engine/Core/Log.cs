@@ -16,6 +16,12 @@ public static class Log
     private static readonly Queue<LogEntry> Recent = new();
     private static readonly List<Action<LogEntry>> Sinks = new();
 
+    static Log() => ClassWideState.Join(() =>
+    {
+        Enabled = true;
+        Clear();
+    });
+
     /// <summary>When false, lines are neither kept nor passed to sinks (benchmarks switch it off).</summary>
     public static bool Enabled { get; set; } = true;
 

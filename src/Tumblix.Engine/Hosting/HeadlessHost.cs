@@ -48,5 +48,8 @@ public sealed class HeadlessHost
     /// <summary>Clicks the live widget on the object of that name; false if there is none.</summary>
     public bool Click(string objectName) => World.Pointer.Click(objectName);
 
+    /// <summary>Presses the front window's main button, as the Enter key does; false if there is none.</summary>
+    public bool Submit() => World.Pointer.Submit();
+
     public IReadOnlyList<string> LogLines => Log.Lines;
 }

@@ -10,7 +10,11 @@ namespace Tumblix.Engine;
 public sealed class Rigidbody : Component
 {
     public Vector3 velocity;
+    /// <summary>Radians per second; the physics step holds its length to <see cref="maxAngularVelocity"/>.</summary>
     public Vector3 angularVelocity;
+
+    /// <summary>The fastest spin, in radians per second: a body set spinning faster turns at this rate, as a real tumble would look.</summary>
+    public float maxAngularVelocity = 7f;
     public bool useGravity = true;
     public bool isKinematic;
     public float mass = 1f;
@@ -50,6 +54,8 @@ public sealed class Rigidbody : Component
 
     internal Vector3 ApplyRotationConstraints(Vector3 w)
     {
+        float speed = w.Length();
+        if (speed > maxAngularVelocity) w *= maxAngularVelocity / speed;
         if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0f;
         if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0f;
         if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0f;

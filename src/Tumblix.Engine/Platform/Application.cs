@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.InteropServices;
 
@@ -6,27 +7,45 @@ namespace Tumblix.Engine;
 /// <summary>Facts about the running application, and its few switches.</summary>
 public static class Application
 {
-    public static string identifier { get; set; } = "com.tumblix.game";
+    static Application()
+    {
+        Reset();
+        ClassWideState.Join(Reset);
+    }
 
-    public static string productName { get; set; } = "Tumblix";
+    public static string identifier { get; set; }
 
-    public static string version { get; set; } = ReadVersion();
+    public static string productName { get; set; }
+
+    public static string version { get; set; }
 
     /// <summary>Frames per second the host aims for; −1 lets it run as fast as it can.</summary>
-    public static int targetFrameRate { get; set; } = -1;
+    public static int targetFrameRate { get; set; }
 
     /// <summary>Where the player's data lives (settings, logs, analytics output); set by the host.</summary>
-    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "tumblix");
+    public static string persistentDataPath { get; set; }
 
     public static string platform => RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? "Windows"
         : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "macOS" : "Linux";
 
-    public static bool isFocused { get; set; } = true;
+    public static bool isFocused { get; set; }
 
     /// <summary>Set by <see cref="Quit"/>; hosts end their loop when they see it.</summary>
     public static bool QuitRequested { get; private set; }
 
     public static void Quit() => QuitRequested = true;
+
+    [MemberNotNull(nameof(identifier), nameof(productName), nameof(version), nameof(persistentDataPath))]
+    private static void Reset()
+    {
+        identifier = "com.tumblix.game";
+        productName = "Tumblix";
+        version = ReadVersion();
+        targetFrameRate = -1;
+        persistentDataPath = Path.Combine(Path.GetTempPath(), "tumblix");
+        isFocused = true;
+        QuitRequested = false;
+    }
 
     private static string ReadVersion()
     {

@@ -26,7 +26,11 @@ public static class DeviceInfo
     public static int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     /// <summary>The graphics device's name as the host found it; "none" without a window.</summary>
-    public static string graphicsDeviceName { get; set; } = "none";
+    public static string graphicsDeviceName { get; set; } = NoGraphicsDevice;
+
+    private const string NoGraphicsDevice = "none";
+
+    static DeviceInfo() => ClassWideState.Join(() => graphicsDeviceName = NoGraphicsDevice);
 
     private static string ReadModel()
     {

@@ -10,7 +10,15 @@ public static class Resources
     private static readonly Dictionary<string, GameObject> Templates = new(StringComparer.Ordinal);
     private static readonly string[] TextExtensions = ["", ".txt", ".json", ".csv", ".bytes"];
 
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
+    private static readonly string ShippedRoot = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
+
+    static Resources() => ClassWideState.Join(() =>
+    {
+        Root = ShippedRoot;
+        lock (Templates) Templates.Clear();
+    });
+
+    public static string Root { get; set; } = ShippedRoot;
 
     /// <summary>The text of a resource, or none when it does not exist or its name reaches outside the resource folder.</summary>
     public static string? LoadText(string name)

@@ -24,6 +24,8 @@ public sealed class SettingsStore
     /// <summary>The store game code uses; hosts open the real one at start-up. Until then, a store that keeps values in memory only.</summary>
     public static SettingsStore Current { get; set; } = InMemory();
 
+    static SettingsStore() => ClassWideState.Join(() => Current = InMemory());
+
     /// <summary>Where the store lives; none for a store kept in memory only.</summary>
     public string? FilePath { get; }
 

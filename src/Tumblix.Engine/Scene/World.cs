@@ -12,9 +12,10 @@ namespace Tumblix.Engine;
 ///   4. Update;
 ///   5. coroutine steps;
 ///   6. delayed calls (Invoke) that are due;
-///   7. LateUpdate;
-///   8. visual simulation (particles, trails);
-///   9. delayed destructions that are due.
+///   7. tweens (<see cref="Tween"/>), whose callbacks run as they end;
+///   8. LateUpdate;
+///   9. visual simulation (particles, trails);
+///  10. delayed destructions that are due.
 /// The host draws after that. Objects that are not active in the hierarchy take no part, and
 /// a component takes part in fixed steps and Update only once its Start has run.
 /// Callbacks that throw are logged with "[Engine]" and the frame goes on.
@@ -79,6 +80,8 @@ public sealed class World
 
     public PhysicsWorld Physics { get; }
 
+    internal TweenRunner Tweens { get; } = new();
+
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     /// <summary>Bumped whenever objects or components are added, removed or re-parented.</summary>
@@ -95,6 +98,7 @@ public sealed class World
         RunList(_updaters, static b => b.RunUpdate());
         RunCoroutines();
         RunDelayedCalls();
+        RunTweens();
         RunList(_lateUpdaters, static b => b.RunLateUpdate());
         RunSimulation();
         RunDestroys();
@@ -185,6 +189,12 @@ public sealed class World
             catch (Exception ex) { ReportException(call.Owner, ex); }
         }
         _dueCalls.Clear();
+    }
+
+    private void RunTweens()
+    {
+        try { Tweens.Step(Clock.DeltaTime); }
+        catch (Exception ex) { Log.Error($"[Engine] A tween callback threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}"); }
     }
 
     private void RunSimulation()
@@ -331,7 +341,7 @@ public sealed class World
     }
 
     internal static void ReportException(EngineObject source, Exception ex) =>
-        Log.Error($"[Engine] {source.GetType().Name} on {SafeName(source)} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        Faults.Report($"[Engine] {source.GetType().Name} on {SafeName(source)} threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
 
     private static string SafeName(EngineObject source)
     {

@@ -4,5 +4,8 @@ public sealed class Button : Selectable
 {
     public UIEvent onClick = new();
 
+    /// <summary>The main button of its window: the keyboard's Enter presses it (see <see cref="PointerRouter.Submit"/>).</summary>
+    public bool isDefault;
+
     internal override void Press() => onClick.Invoke();
 }

@@ -119,6 +119,27 @@ public sealed class PointerRouter
         return false;
     }
 
+    /// <summary>
+    /// Presses the main button of the front window, as the Enter key does: of the live,
+    /// interactable default buttons, the one drawn last, where a modal canvas hides those drawn
+    /// before it. False when there is none.
+    /// </summary>
+    public bool Submit()
+    {
+        Button? front = null;
+        _world.Canvases.Refresh();
+        foreach (var layer in _world.Canvases.Layers)
+        {
+            if (!layer.Canvas.Live) continue;
+            if (layer.Canvas.modal) front = null;
+            for (int i = 0; i < layer.Count; i++)
+                if (layer[i].Element is Button { isDefault: true, Live: true, interactable: true } b) front = b;
+        }
+        if (front is null) return false;
+        Activate(front);
+        return true;
+    }
+
     private static void Activate(Selectable widget)
     {
         try { widget.Press(); }

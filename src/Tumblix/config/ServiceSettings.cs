@@ -27,6 +27,11 @@ public sealed class ServiceSettings
     private static readonly object CurrentGate = new();
     private static ServiceSettings? _current;
 
+    static ServiceSettings() => ClassWideState.Join(() =>
+    {
+        lock (CurrentGate) _current = null;
+    });
+
     private readonly JsonObject _shipped;
     private readonly JsonObject? _override;
     private readonly string _overrideSource;

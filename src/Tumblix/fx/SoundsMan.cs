@@ -18,6 +18,8 @@ public class SoundsMan : MonoBehaviour
     private static bool m_sfxMute;
     private static SoundsMan? _instance;
 
+    static SoundsMan() => ClassWideState.Join(Reset);
+
     protected override void Awake() => _instance = this;
 
     protected override void Start()
@@ -82,7 +84,7 @@ public class SoundsMan : MonoBehaviour
         else src.Play();
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
         m_clips.Clear();
         m_sfxMute = false;

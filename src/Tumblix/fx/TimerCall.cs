@@ -8,6 +8,8 @@ public class TimerCall : MonoBehaviour
 {
     private static TimerCall? _instance;
 
+    static TimerCall() => ClassWideState.Join(() => _instance = null);
+
     protected override void Awake() => _instance = this;
 
     /// <summary>Does nothing for no action, a negative wait, or when no TimerCall is in the scene.</summary>

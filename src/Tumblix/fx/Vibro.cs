@@ -15,6 +15,8 @@ public static class Vibro
     /// <summary>Game time of the last impact per kind: 0 light, 1 medium, 2 heavy (the rest unused).</summary>
     private static readonly float[] _time = new float[8];
 
+    static Vibro() => ClassWideState.Join(() => Array.Clear(_time));
+
     public static void Mute(bool mute) => Haptics.Enabled = !mute;
 
     public static void Light()
@@ -42,11 +44,5 @@ public static class Vibro
         bool due = d >= _interval || d < 0f;
         if (due) _time[i] = now;
         return due;
-    }
-
-    internal static void Reset()
-    {
-        Array.Clear(_time);
-        Haptics.Enabled = true;
     }
 }

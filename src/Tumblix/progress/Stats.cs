@@ -23,6 +23,8 @@ public class Stats
 
     private static Stats? _instance;
 
+    static Stats() => ClassWideState.Join(ResetInstance);
+
     /// <summary>Local wall-clock time; tests move it.</summary>
     internal static Func<DateTime> Now = () => DateTime.Now;
 
@@ -87,9 +89,22 @@ public class Stats
         set => SetInt(KeyLevelFailCount, value);
     }
 
-    /// <summary>Writes the first-launch day on the very first launch and reads it back as midnight of that day.</summary>
+    /// <summary>The highest level kept: one more must still be a level, and a hand-edited giant is not one.</summary>
+    public const int MaxLevel = 1_000_000;
+
+    /// <summary>
+    /// Writes the first-launch day on the very first launch and reads it back as midnight of that
+    /// day; a stored level, score or switch that is of the wrong type or out of range is put
+    /// back to its default.
+    /// </summary>
     public void Load()
     {
+        CheckStored(KeyLevel, 1, 1, MaxLevel);
+        CheckStored(KeyScores, 0, 0, int.MaxValue);
+        CheckStored(KeyBestScores, 0, 0, int.MaxValue);
+        CheckStored(KeySfxMute, 0, 0, 1);
+        CheckStored(KeyVibroMute, 0, 0, 1);
+
         if (!Store.HasKey(KeyFirstStartDay))
         {
             Store.SetString(KeyFirstStartDay, Now().ToString("D", CultureInfo.CurrentCulture));
@@ -145,6 +160,25 @@ public class Stats
     public float GetParamFloat(string name, float defValue) => Store.GetFloat(name, defValue);
 
     public string GetParamStr(string name, string defValue) => Store.GetString(name, defValue);
+
+    /// <summary>
+    /// A hand-edited or damaged store may hold text where a number belongs, or a number the game
+    /// cannot play with (level 0, a negative score, a switch of 7); such a value is replaced by
+    /// the default and reported in one line, and play starts as from a fresh value.
+    /// </summary>
+    private static void CheckStored(string key, int defaultValue, int min, int max)
+    {
+        if (!Store.HasKey(key)) return;
+        int value = Store.GetInt(key, int.MinValue);
+        bool isInt = value != int.MinValue || Store.GetInt(key, int.MaxValue) == int.MinValue;
+        if (isInt && value >= min && value <= max) return;
+
+        string found = isInt
+            ? string.Create(CultureInfo.InvariantCulture, $"{value}, outside {min} to {max}")
+            : "a value that is not a whole number";
+        SetInt(key, defaultValue);
+        Log.Warning($"[Tumblix] Stats: \"{key}\" holds {found}; it is reset to {defaultValue}.");
+    }
 
     private static void SetInt(string key, int value)
     {

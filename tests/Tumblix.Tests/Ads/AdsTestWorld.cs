@@ -19,10 +19,8 @@ public class AdsTestWorld : AnalyticsTestWorld
 
     public AdsTestWorld()
     {
-        AdNetwork.Reset();
         AdNetwork.Time = Clock;
         ZapAdmobManager.timeProvider = Clock;
-        ZapAdmobManager.ResetForNewApplication();
         ConfigureNetwork(fillRate: 1);
     }
 
@@ -115,14 +113,5 @@ public class AdsTestWorld : AnalyticsTestWorld
         var app = SingletonManager<ApplicationManager>.SingletonAndCreate(false, false);
         Host.Step();
         return app;
-    }
-
-    public override void Dispose()
-    {
-        AdNetwork.Reset();
-        AdNetwork.Time = TimeProvider.System;
-        ZapAdmobManager.timeProvider = TimeProvider.System;
-        ZapAdmobManager.ResetForNewApplication();
-        base.Dispose();
     }
 }

@@ -1,7 +1,6 @@
 using Tumblix.Config;
 using Tumblix.Engine;
 using Tumblix.Plugins;
-using Tumblix.Tests.Framework;
 using vexutil;
 
 namespace Tumblix.Tests.Analytics;
@@ -10,17 +9,13 @@ namespace Tumblix.Tests.Analytics;
 /// A test world with a data folder of its own (the journals and any settings override go
 /// there), the shipped service settings, and the analytics stand-ins as before start-up.
 /// </summary>
-public class AnalyticsTestWorld : FrameworkTestWorld
+public class AnalyticsTestWorld : TestWorld
 {
-    private readonly string _previousDataPath;
-
     public AnalyticsTestWorld()
     {
-        _previousDataPath = Application.persistentDataPath;
         DataDir = Directory.CreateTempSubdirectory("tumblix-analytics-").FullName;
         Application.persistentDataPath = DataDir;
         ServiceSettings.Current = ServiceSettings.Load();
-        AnalyticsPlugins.Reset();
     }
 
     public string DataDir { get; }
@@ -44,17 +39,22 @@ public class AnalyticsTestWorld : FrameworkTestWorld
     /// <summary>The calls each stand-in received, as "operation {arguments}" texts.</summary>
     protected static string[] Received(PluginJournal journal) => journal.Calls.Select(c => c.ToString()).ToArray();
 
+    /// <summary>The base's reset writes the journals' queued lines into the data folder before it goes.</summary>
     public override void Dispose()
     {
-        AnalyticsPlugins.Reset();
-        base.Dispose();
-        Application.persistentDataPath = _previousDataPath;
         try
         {
-            Directory.Delete(DataDir, recursive: true);
+            base.Dispose();
         }
-        catch (IOException)
+        finally
         {
+            try
+            {
+                Directory.Delete(DataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 }

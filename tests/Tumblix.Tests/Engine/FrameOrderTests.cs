@@ -231,6 +231,7 @@ public class FrameOrderTests : TestWorld
     [Fact]
     public void A_callback_that_throws_is_logged_and_the_frame_goes_on()
     {
+        ExpectFaults();
         new GameObject("thrower").AddComponent<Thrower>();
         new GameObject("after").AddComponent<LifecycleProbe>();
 
@@ -238,5 +239,6 @@ public class FrameOrderTests : TestWorld
 
         Assert.Equal(2, LifecycleProbe.Of("after").Count(e => e == "Update"));
         Assert.Contains(Host.LogLines, l => l.StartsWith("[Engine] Thrower on thrower threw InvalidOperationException: boom", StringComparison.Ordinal));
+        Assert.Equal(2, ReportedFaults.Count);
     }
 }

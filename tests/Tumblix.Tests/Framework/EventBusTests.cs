@@ -4,7 +4,7 @@ using vexutil;
 
 namespace Tumblix.Tests.Framework;
 
-public class EventBusTests : FrameworkTestWorld
+public class EventBusTests : TestWorld
 {
     private readonly BehaviourSync _owner;
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
@@ -170,6 +170,7 @@ public class EventBusTests : FrameworkTestWorld
     [Fact]
     public void A_throwing_subscriber_is_logged_and_does_not_stop_the_bus()
     {
+        ExpectFaults();
         var broken = new SyncHandler(Broken, new SyncEventArgs(), 0);
         Bus.AddCallHandler(broken);
         Bus.AddCallHandler(new SyncHandler(Closed, new SyncEventArgs(), 1));
@@ -180,6 +181,7 @@ public class EventBusTests : FrameworkTestWorld
         Assert.Equal(["closed"], _calls);
         var failure = Assert.Single(Host.LogLines, l => l.Contains("boom"));
         Assert.StartsWith("[Thread Sync Call] :(0) call: " + nameof(Broken), failure);
+        Assert.Equal([failure], ReportedFaults);
         Assert.DoesNotContain(Host.LogLines, l => l.StartsWith("[Engine]"));
     }
 

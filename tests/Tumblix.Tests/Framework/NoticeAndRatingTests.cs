@@ -7,7 +7,7 @@ using vexutil.module;
 
 namespace Tumblix.Tests.Framework;
 
-public class NoticeAndRatingTests : FrameworkTestWorld
+public class NoticeAndRatingTests : TestWorld
 {
     private static readonly Color TextColor = new(1f, 1f, 0.5f, 0.8f);
     private static readonly Color PanelColor = new(0f, 0f, 0f, 0.5f);

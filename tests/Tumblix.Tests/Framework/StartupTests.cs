@@ -3,7 +3,7 @@ using vexutil;
 
 namespace Tumblix.Tests.Framework;
 
-public class StartupTests : FrameworkTestWorld
+public class StartupTests : TestWorld
 {
     private static readonly List<string> Trace = new();
 

@@ -6,7 +6,7 @@ using vexutil;
 
 namespace Tumblix.Tests.Framework;
 
-public class UtilityTests : FrameworkTestWorld
+public class UtilityTests : TestWorld
 {
     [Theory]
     [InlineData(-5000L, "-5000")]

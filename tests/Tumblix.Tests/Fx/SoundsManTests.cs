@@ -9,15 +9,8 @@ public class SoundsManTests : TestWorld
 
     public SoundsManTests()
     {
-        SoundsMan.Reset();
         _sounds = GameSounds.Create();
         Host.Step();
-    }
-
-    public override void Dispose()
-    {
-        SoundsMan.Reset();
-        base.Dispose();
     }
 
     private AudioSource Registered(string name) => _sounds.transform.Find(name)!.GetComponent<AudioSource>()!;

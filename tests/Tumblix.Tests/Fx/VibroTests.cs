@@ -10,8 +10,6 @@ public class VibroTests : TestWorld
 
     public VibroTests()
     {
-        Vibro.Reset();
-        Haptics.ClearRecords();
         Haptics.Impact += _raised.Add;
         Host.StepSeconds(1f);
     }
@@ -19,7 +17,6 @@ public class VibroTests : TestWorld
     public override void Dispose()
     {
         Haptics.Impact -= _raised.Add;
-        Vibro.Reset();
         base.Dispose();
     }
 

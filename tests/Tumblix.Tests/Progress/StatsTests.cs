@@ -13,13 +13,11 @@ public class StatsTests : TestWorld
     public StatsTests()
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        Stats.ResetInstance();
         Stats.Now = () => _now;
     }
 
     public override void Dispose()
     {
-        Stats.ResetInstance();
         CultureInfo.CurrentCulture = _culture;
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
         base.Dispose();
@@ -207,5 +205,40 @@ public class StatsTests : TestWorld
         Assert.False(stats.HasTimer("gift"));
         Assert.Single(Log.Lines, l => l.StartsWith("[Tumblix]") && l.Contains("timer_gift"));
         Assert.Equal(_now, DateTime.Parse(Store.GetString("timer_gift"), CultureInfo.CurrentCulture));
+    }
+
+    [Fact]
+    public void Hand_edited_values_of_the_wrong_type_or_out_of_range_start_from_their_defaults_with_one_line_each()
+    {
+        Store.SetString("curr_level", "seven");
+        Store.SetInt("scores", -5);
+        Store.SetFloat("best_scores", 3.5f);
+        Store.SetInt("sfx_mute", 7);
+        Store.SetInt("vibro_mute", 1);
+        Store.SetInt("coins", -3);
+
+        var stats = Stats.Instance;
+
+        Assert.Equal((1, 0, 0, false, true), (stats.level, stats.scores, stats.bestScores, stats.muteSFX, stats.muteVibro));
+        Assert.Equal(1, Store.GetInt("curr_level"));
+        var lines = Log.Lines.Where(l => l.StartsWith("[Tumblix] Stats:")).ToArray();
+        Assert.Equal(4, lines.Length);
+        Assert.Contains(lines, l => l.Contains("\"curr_level\" holds a value that is not a whole number"));
+        Assert.Contains(lines, l => l.Contains("\"scores\" holds -5"));
+        Assert.Equal(-3, stats.coins);
+    }
+
+    [Theory]
+    [InlineData("curr_level", 0, 1)]
+    [InlineData("curr_level", Stats.MaxLevel + 1, 1)]
+    [InlineData("curr_level", Stats.MaxLevel, Stats.MaxLevel)]
+    [InlineData("best_scores", int.MinValue, 0)]
+    [InlineData("vibro_mute", -1, 0)]
+    public void Stored_numbers_are_kept_within_their_range(string key, int stored, int read)
+    {
+        Store.SetInt(key, stored);
+        _ = Stats.Instance;
+        Assert.Equal(read, Store.GetInt(key));
+        Assert.Equal(stored == read ? 0 : 1, Log.Lines.Count(l => l.StartsWith("[Tumblix] Stats:")));
     }
 }

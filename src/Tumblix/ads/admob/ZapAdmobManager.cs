@@ -36,6 +36,12 @@ public partial class ZapAdmobManager : BehaviourSync
     /// <summary>The clock of <see cref="GetTimeStamp"/>; tests put a manual one here.</summary>
     internal static TimeProvider timeProvider { get; set; } = TimeProvider.System;
 
+    static ZapAdmobManager() => ClassWideState.Join(() =>
+    {
+        ResetForNewApplication();
+        timeProvider = TimeProvider.System;
+    });
+
     protected string _appId;
     protected string _bannerAdUnitId;
     protected string _interstitialAdUnitId;

@@ -24,7 +24,7 @@ internal sealed class AdCallbacks
             {
                 if (session.IsCancellationRequested) return;
                 try { raise(); }
-                catch (Exception ex) { Log.Error($"[AdMob] A listener of {_owner} threw {ex.GetType().Name}: {ex.Message}"); }
+                catch (Exception ex) { Faults.Report($"[AdMob] A listener of {_owner} threw {ex.GetType().Name}: {ex.Message}"); }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }

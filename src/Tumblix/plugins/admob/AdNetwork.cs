@@ -19,6 +19,17 @@ public static class AdNetwork
     /// <summary>The clock that load latencies are measured on.</summary>
     public static TimeProvider Time { get; set; } = TimeProvider.System;
 
+    static AdNetwork() => ClassWideState.Join(() =>
+    {
+        Reset();
+        Time = TimeProvider.System;
+        lock (Gate)
+        {
+            _options = new AdNetworkOptions();
+            _random = new Random();
+        }
+    });
+
     /// <summary>Takes the network's behaviour; with a seed every run draws the same outcomes in the same order.</summary>
     public static void Configure(AdNetworkOptions options, int? seed)
     {
@@ -73,7 +84,7 @@ public static class AdNetwork
         {
             if (t.IsCanceled || session.IsCancellationRequested) return;
             try { done(); }
-            catch (Exception ex) { Log.Error($"[AdMob] Load completion failed: {ex.Message}"); }
+            catch (Exception ex) { Faults.Report($"[AdMob] Load completion failed: {ex.Message}"); }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 }

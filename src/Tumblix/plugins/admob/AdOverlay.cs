@@ -16,6 +16,8 @@ public sealed class AdOverlay : MonoBehaviour
 
     private static AdOverlay? _last;
 
+    static AdOverlay() => ClassWideState.Join(() => _last = null);
+
     private readonly ConcurrentQueue<Action> _pending = new();
     private readonly List<AdScreen> _screens = new();
     private int _screensOpened;
@@ -55,7 +57,7 @@ public sealed class AdOverlay : MonoBehaviour
         while (_pending.TryDequeue(out var work))
         {
             try { work(); }
-            catch (Exception ex) { Log.Error($"[AdMob] Screen update failed: {ex.GetType().Name}: {ex.Message}"); }
+            catch (Exception ex) { Faults.Report($"[AdMob] Screen update failed: {ex.GetType().Name}: {ex.Message}"); }
         }
         _screens.RemoveAll(static s => !s.Alive() || s.IsClosed);
     }

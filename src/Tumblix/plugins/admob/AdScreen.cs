@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblix.Engine;
+using Tumblix.UI;
 
 namespace Tumblix.Plugins.AdMob;
 
@@ -12,6 +13,9 @@ namespace Tumblix.Plugins.AdMob;
 public abstract class AdScreen : MonoBehaviour
 {
     public const string CloseButtonName = "AdMob Close";
+
+    /// <summary>The dark ink of the plug-in's texts and strips.</summary>
+    internal static readonly Color Ink = new(0.08f, 0.08f, 0.1f);
 
     private Action? _onClosed;
     private Button? _closeButton;
@@ -32,35 +36,35 @@ public abstract class AdScreen : MonoBehaviour
 
     private protected static T Build<T>(AdOverlay overlay, string name, Action onClosed) where T : AdScreen, new()
     {
-        var root = AdUi.Canvas(overlay, name, overlay.NextScreenOrder(), modal: true);
-        AdUi.Paint(AdUi.Filled(root.transform, "Backdrop"), new Color(0, 0, 0, 0.92f));
-        var screen = root.AddComponent<T>();
+        var root = UIBuilder.Canvas(name, overlay.NextScreenOrder(), modal: true, overlay.transform);
+        root.Stretch("Backdrop").Image(new Color(0, 0, 0, 0.92f));
+        var screen = root.gameObject.AddComponent<T>();
         screen._onClosed = onClosed;
         overlay.Track(screen);
         return screen;
     }
 
     /// <summary>The creative: a coloured card filling most of the window, pressable when <paramref name="onBody"/> is given.</summary>
-    private protected GameObject Creative(MediationAdapter adapter, string format, bool test, Action? onBody)
+    private protected RectTransform Creative(MediationAdapter adapter, string format, bool test, Action? onBody)
     {
-        var card = AdUi.Filled(transform, "AdMob Creative", 60, 60, 260, 200);
-        AdUi.Paint(card, adapter.Colour);
-        if (onBody is not null) AdUi.Clickable(card, onBody);
-        AdUi.Label(card.transform, "Network", adapter.NetworkName, 120, Color.white, bold: true);
-        AdUi.Label(card.transform, "Format", format, 56, new Color(1, 1, 1, 0.8f), top: 260);
-        if (onBody is not null) AdUi.Label(card.transform, "Hint", "Tap to learn more", 44, new Color(1, 1, 1, 0.7f), top: 1100);
+        var card = this.Stretch("AdMob Creative", 60, 60, 260, 200);
+        card.Image(adapter.Colour);
+        if (onBody is not null) card.Button(onBody);
+        card.Stretch("Network").Label(adapter.NetworkName, 120, Color.white, bold: true);
+        card.Stretch("Format", top: 260).Label(format, 56, new Color(1, 1, 1, 0.8f));
+        if (onBody is not null) card.Stretch("Hint", top: 1100).Label("Tap to learn more", 44, new Color(1, 1, 1, 0.7f));
         if (test)
-            AdUi.Label(AdUi.Placed(transform, "Test Ad", Vector2.UnitY, new Vector2(60, -60), new Vector2(400, 120)).transform,
-                "Label", "Test Ad", 48, Color.yellow, alignment: TextAnchor.MiddleLeft, bold: true);
+            this.Panel("Test Ad", UISide.TopLeft, new Vector2(400, 120), new Vector2(60, -60))
+                .Stretch("Label").Label("Test Ad", 48, Color.yellow, TextAnchor.MiddleLeft, bold: true);
         return card;
     }
 
     private protected void CloseButton()
     {
-        var go = AdUi.Placed(transform, CloseButtonName, Vector2.One, new Vector2(-40, -60), new Vector2(300, 120));
-        _closeImage = AdUi.Paint(go, Color.white, rounded: true);
-        _closeButton = AdUi.Clickable(go, Close);
-        _closeLabel = AdUi.Label(go.transform, "Label", CloseText, 48, AdUi.Ink, bold: true);
+        var panel = this.Panel(CloseButtonName, UISide.TopRight, new Vector2(300, 120), new Vector2(-40, -60));
+        _closeImage = panel.Image(Color.white, rounded: true);
+        _closeButton = panel.Button(Close);
+        _closeLabel = panel.Stretch("Label").Label(CloseText, 48, Ink, bold: true);
         Refresh();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblix.Engine;
+using Tumblix.UI;
 
 namespace Tumblix.Plugins.AdMob;
 
@@ -17,38 +18,31 @@ public sealed class BannerStrip : MonoBehaviour
 
     internal static BannerStrip Open(AdOverlay overlay, AdSize size, AdPosition position, MediationAdapter adapter, bool test, Action onClick)
     {
-        var root = AdUi.Canvas(overlay, "AdMob Banner", AdOverlay.BannerSortingOrder, modal: false);
-        var strip = root.AddComponent<BannerStrip>();
+        var root = UIBuilder.Canvas("AdMob Banner", AdOverlay.BannerSortingOrder, modal: false, overlay.transform);
+        var strip = root.gameObject.AddComponent<BannerStrip>();
         strip.Adapter = adapter;
 
         var height = size.Height * PixelsPerDp;
         var width = size.IsFullWidth ? Canvas.ReferenceWidth : size.Width * PixelsPerDp;
-        var anchor = Anchor(position);
-        if (position is AdPosition.Top or AdPosition.Bottom)
-        {
-            var band = AdUi.Placed(root.transform, "Strip", anchor, Vector2.Zero, new Vector2(0, height));
-            var rect = band.GetComponent<RectTransform>()!;
-            rect.anchorMin = new Vector2(0, anchor.Y);
-            rect.anchorMax = new Vector2(1, anchor.Y);
-            AdUi.Paint(band, AdUi.Ink);
-        }
-        var card = AdUi.Placed(root.transform, "AdMob Banner Creative", anchor, Vector2.Zero, new Vector2(width, height));
-        AdUi.Paint(card, adapter.Colour);
-        AdUi.Clickable(card, onClick);
+        var side = SideOf(position);
+        if (side is UISide.Top or UISide.Bottom) root.Band("Strip", side, height).Image(AdScreen.Ink);
+        var card = root.Panel("AdMob Banner Creative", side, new Vector2(width, height));
+        card.Image(adapter.Colour);
+        card.Button(onClick);
         var caption = test ? $"Test Ad · {adapter.NetworkName}" : adapter.NetworkName;
-        AdUi.Label(card.transform, "Caption", caption, (int)Math.Min(56, height * 0.4f), Color.white, bold: true);
+        card.Stretch("Caption").Label(caption, (int)Math.Min(56, height * 0.4f), Color.white, bold: true);
         return strip;
     }
 
-    private static Vector2 Anchor(AdPosition position) => position switch
+    private static UISide SideOf(AdPosition position) => position switch
     {
-        AdPosition.Top => new Vector2(0.5f, 1),
-        AdPosition.Bottom => new Vector2(0.5f, 0),
-        AdPosition.TopLeft => new Vector2(0, 1),
-        AdPosition.TopRight => new Vector2(1, 1),
-        AdPosition.BottomLeft => new Vector2(0, 0),
-        AdPosition.BottomRight => new Vector2(1, 0),
-        _ => new Vector2(0.5f, 0.5f),
+        AdPosition.Top => UISide.Top,
+        AdPosition.Bottom => UISide.Bottom,
+        AdPosition.TopLeft => UISide.TopLeft,
+        AdPosition.TopRight => UISide.TopRight,
+        AdPosition.BottomLeft => UISide.BottomLeft,
+        AdPosition.BottomRight => UISide.BottomRight,
+        _ => UISide.Center,
     };
 
     internal void Dismiss() => Destroy(gameObject);

@@ -1,4 +1,5 @@
 using Tumblix.Engine;
+using Tumblix.UI;
 
 namespace Tumblix.Plugins.AdMob;
 
@@ -29,10 +30,10 @@ public sealed class RewardedVideoScreen : AdScreen
         var screen = Build<RewardedVideoScreen>(overlay, "AdMob Rewarded Video", onClosed);
         screen._onCompleted = onCompleted;
         var card = screen.Creative(adapter, "Rewarded video", test, onBody);
-        screen._countdown = AdUi.Label(card.transform, "Countdown", "", 64, Color.white, top: 900, bottom: 360, bold: true);
-        var track = AdUi.Filled(card.transform, "Progress Track", 80, 80, 1320, 100);
-        AdUi.Paint(track, new Color(0, 0, 0, 0.35f));
-        screen._progress = AdUi.Paint(AdUi.Filled(track.transform, "Progress"), Color.white);
+        screen._countdown = card.Stretch("Countdown", top: 900, bottom: 360).Label("", 64, Color.white, bold: true);
+        var track = card.Stretch("Progress Track", 80, 80, 1320, 100);
+        track.Image(new Color(0, 0, 0, 0.35f));
+        screen._progress = track.Stretch("Progress").Image(Color.white);
         screen._progress.type = ImageType.Filled;
         screen._progress.fillMethod = FillMethod.Horizontal;
         screen.CloseButton();

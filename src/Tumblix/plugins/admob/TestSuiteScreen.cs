@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblix.Engine;
+using Tumblix.UI;
 
 namespace Tumblix.Plugins.AdMob;
 
@@ -15,14 +16,14 @@ public sealed class TestSuiteScreen : AdScreen
     internal static TestSuiteScreen Open(AdOverlay overlay, string appId, Action onDismissed)
     {
         var screen = Build<TestSuiteScreen>(overlay, "AdMob Test Suite", onDismissed);
-        var panel = AdUi.Filled(screen.transform, "Panel", 60, 60, 260, 200);
-        AdUi.Paint(panel, new Color(0.95f, 0.95f, 0.97f));
-        AdUi.Label(panel.transform, "Title", "Mediation Test Suite", 64, AdUi.Ink, top: 40, bottom: 1300, bold: true);
-        AdUi.Label(panel.transform, "App", appId, 40, AdUi.Ink, top: 150, bottom: 1230);
+        var panel = screen.Stretch("Panel", 60, 60, 260, 200);
+        panel.Image(new Color(0.95f, 0.95f, 0.97f));
+        panel.Stretch("Title", top: 40, bottom: 1300).Label("Mediation Test Suite", 64, Ink, bold: true);
+        panel.Stretch("App", top: 150, bottom: 1230).Label(appId, 40, Ink);
         var names = MediationAdapter.All.Select(a => a.NetworkName).Distinct().ToArray();
         for (int i = 0; i < names.Length; i++)
-            AdUi.Label(AdUi.Placed(panel.transform, "Source", Vector2.UnitY, new Vector2(60, -280 - 100 * i), new Vector2(840, 90)).transform,
-                "Name", names[i], 48, AdUi.Ink, alignment: TextAnchor.MiddleLeft);
+            panel.Panel("Source", UISide.TopLeft, new Vector2(840, 90), new Vector2(60, -280 - 100 * i))
+                .Stretch("Name").Label(names[i], 48, Ink, TextAnchor.MiddleLeft);
         screen.CloseButton();
         return screen;
     }

@@ -1,5 +1,4 @@
-using Tumblix.Plugins.FacebookSdk;
-using Tumblix.Plugins.UmengSdk;
+using Tumblix.Engine;
 
 namespace Tumblix.Plugins;
 
@@ -19,12 +18,10 @@ public static class AnalyticsPlugins
     /// <summary>Writes every queued journal line now, without waiting for the background writer.</summary>
     public static void Flush() => JournalFlusher.FlushAll();
 
-    /// <summary>Writes what is queued, forgets the calls kept in memory and returns the services to their state before start-up.</summary>
-    public static void Reset()
+    // Lines still queued are written where they were recorded before the calls kept in memory are forgotten.
+    static AnalyticsPlugins() => ClassWideState.Join(() =>
     {
         Flush();
         foreach (var journal in All) journal.ClearMemory();
-        FB.Reset();
-        Analytics.Reset();
-    }
+    });
 }

@@ -14,6 +14,12 @@ public static class Haptics
     private static readonly object Gate = new();
     private static readonly Queue<HapticRecord> Recent = new();
 
+    static Haptics() => ClassWideState.Join(() =>
+    {
+        Enabled = true;
+        ClearRecords();
+    });
+
     public static bool Enabled { get; set; } = true;
 
     /// <summary>Raised for every impact carried out, on the caller's thread.</summary>

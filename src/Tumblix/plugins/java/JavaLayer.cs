@@ -1,3 +1,4 @@
+using Tumblix.Engine;
 using Tumblix.Plugins.Rating;
 
 namespace Tumblix.Plugins.Java;
@@ -11,7 +12,16 @@ public static class JavaLayer
 {
     private static readonly Dictionary<string, JavaClass> Classes = new(StringComparer.Ordinal);
 
-    static JavaLayer() => RegisterClass(PlumoRateUSPlugin.javaClass);
+    static JavaLayer()
+    {
+        RegisterClass(PlumoRateUSPlugin.javaClass);
+        ClassWideState.Join(() =>
+        {
+            lock (Classes) Classes.Clear();
+            RegisterClass(PlumoRateUSPlugin.javaClass);
+            currentActivity = null;
+        });
+    }
 
     /// <summary>The running activity; none where there is no phone.</summary>
     public static JavaObject? currentActivity { get; set; }

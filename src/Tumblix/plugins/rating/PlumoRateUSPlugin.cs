@@ -17,6 +17,12 @@ public sealed class PlumoRateUSPlugin : JavaObject
 
     private RateDialog? _dialog;
 
+    static PlumoRateUSPlugin() => ClassWideState.Join(() =>
+    {
+        Instance._dialog = null;
+        Instance.lastRating = 0;
+    });
+
     private PlumoRateUSPlugin() { }
 
     /// <summary>The plug-in's class as the Java layer lists it.</summary>

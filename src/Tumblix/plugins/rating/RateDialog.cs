@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblix.Engine;
+using Tumblix.UI;
 
 namespace Tumblix.Plugins.Rating;
 
@@ -30,12 +31,9 @@ public sealed class RateDialog : MonoBehaviour
 
     public static RateDialog Open()
     {
-        var root = new GameObject("RateDialog");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = SortingOrder;
-        canvas.modal = true;
-        var dialog = root.AddComponent<RateDialog>();
-        dialog.Build(root.transform);
+        var canvas = UIBuilder.Canvas("RateDialog", SortingOrder, modal: true);
+        var dialog = canvas.gameObject.AddComponent<RateDialog>();
+        dialog.Build(canvas);
         return dialog;
     }
 
@@ -60,56 +58,29 @@ public sealed class RateDialog : MonoBehaviour
         closed?.Invoke(rating);
     }
 
-    private void Build(Transform root)
+    private void Build(Canvas root)
     {
-        var shade = Element<Image>("RateShade", root);
-        shade.rectTransform.Fill();
-        shade.color = new Color(0f, 0f, 0f, 0.6f);
+        root.Stretch("RateShade").Image(new Color(0f, 0f, 0f, 0.6f));
 
-        var panel = Element<Image>("RatePanel", root);
-        panel.rectTransform.sizeDelta = new Vector2(900f, 640f);
-        panel.color = new Color(0.16f, 0.17f, 0.22f);
-        panel.rounded = true;
+        var panel = root.Panel("RatePanel", UISide.Center, new Vector2(900f, 640f));
+        panel.Image(new Color(0.16f, 0.17f, 0.22f), rounded: true);
 
-        title = Element<Text>("RateTitle", panel.transform);
-        Place(title.rectTransform, new Vector2(0f, 220f), new Vector2(800f, 90f));
-        title.fontSize = 64;
-        title.bold = true;
-
-        message = Element<Text>("RateMessage", panel.transform);
-        Place(message.rectTransform, new Vector2(0f, 80f), new Vector2(800f, 150f));
-        message.fontSize = 44;
+        title = panel.Panel("RateTitle", UISide.Center, new Vector2(800f, 90f), new Vector2(0f, 220f)).Label("", 64, Color.white, bold: true);
+        message = panel.Panel("RateMessage", UISide.Center, new Vector2(800f, 150f), new Vector2(0f, 80f)).Label("", 44, Color.white);
 
         stars = new Image[StarCount];
         for (int i = 0; i < StarCount; i++)
         {
             int count = i + 1;
-            var star = Element<Image>(StarName + count, panel.transform);
-            Place(star.rectTransform, new Vector2((i - 2) * 150f, -110f), new Vector2(124f, 124f));
-            star.sprite = StarSprite.Value;
-            star.gameObject.AddComponent<Button>().onClick.AddListener(() => Choose(count));
-            stars[i] = star;
+            var star = panel.Panel(StarName + count, UISide.Center, new Vector2(124f, 124f), new Vector2((i - 2) * 150f, -110f));
+            stars[i] = star.Image(Color.white, StarSprite.Value);
+            star.Button(() => Choose(count));
         }
 
-        var close = Element<Image>(CloseName, panel.transform);
-        Place(close.rectTransform, new Vector2(390f, 260f), new Vector2(84f, 84f));
-        close.color = new Color(0.3f, 0.31f, 0.38f);
-        close.rounded = true;
-        close.gameObject.AddComponent<Button>().onClick.AddListener(Close);
-        var cross = Element<Text>("RateCloseLabel", close.transform);
-        cross.rectTransform.Fill();
-        cross.text = "X";
-        cross.fontSize = 48;
-        cross.bold = true;
-    }
-
-    private static T Element<T>(string name, Transform parent) where T : Graphic, new() =>
-        new GameObject(name, parent).AddComponent<T>();
-
-    private static void Place(RectTransform rect, Vector2 position, Vector2 size)
-    {
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
+        var close = panel.Panel(CloseName, UISide.Center, new Vector2(84f, 84f), new Vector2(390f, 260f));
+        close.Image(new Color(0.3f, 0.31f, 0.38f), rounded: true);
+        close.Button(Close);
+        close.Stretch("RateCloseLabel").Label("X", 48, Color.white, bold: true);
     }
 
     /// <summary>A white five-pointed star on a clear square, tinted by each star's colour.</summary>

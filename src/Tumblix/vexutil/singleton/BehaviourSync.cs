@@ -32,6 +32,13 @@ public class BehaviourSync : MonoBehaviour
     private static readonly List<BehaviourSync> _waitingInitializingList = new();
     private static BehaviourSync? _waitingInitializingManager;
 
+    static BehaviourSync() => ClassWideState.Join(() =>
+    {
+        _lastBaseIndex = 0;
+        _waitingInitializingManager = null;
+        lock (_waitingLock) _waitingInitializingList.Clear();
+    });
+
     protected readonly int _baseIndex;
     protected int _waitingLevel;
     [NotCopied] protected int _countMethodInitializeCalled = -1;

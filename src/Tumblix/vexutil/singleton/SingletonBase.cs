@@ -17,6 +17,12 @@ public class SingletonBase : SingletonObject
     protected internal static readonly Dictionary<string, GameObject> _singletonManagerList = new();
     protected internal static readonly Dictionary<string, SingletonObject> _singletonObjectList = new();
 
+    static SingletonBase() => ClassWideState.Join(() =>
+    {
+        _singletonManagerList.Clear();
+        _singletonObjectList.Clear();
+    });
+
     /// <summary>The holder for singletons; with <paramref name="keep"/>, the one that survives scene changes.</summary>
     public static GameObject FindAndCreateManager(string name, bool keep)
     {

@@ -12,6 +12,8 @@ public class SingletonDynamicManager<T> : SingletonDynamicBase where T : Singlet
 {
     protected static T? ms_instance;
 
+    static SingletonDynamicManager() => ClassWideState.Join(() => ms_instance = null);
+
     /// <summary>The instance, or none while it does not exist; never creates it.</summary>
     public static T? Singleton => ms_instance.Alive() ? ms_instance : null;
 

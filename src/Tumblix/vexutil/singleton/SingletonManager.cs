@@ -11,6 +11,8 @@ public class SingletonManager<T> : SingletonBase where T : SingletonBase, new()
 {
     protected static T? ms_instance;
 
+    static SingletonManager() => ClassWideState.Join(() => ms_instance = null);
+
     /// <summary>The instance, or none while it does not exist; never creates it.</summary>
     public static T? Singleton => ms_instance.Alive() ? ms_instance : null;
 

@@ -93,7 +93,7 @@ public class SyncHandlerManager
         }
         catch (Exception ex)
         {
-            Log.Error("[Thread Sync Call] :(" + index + ") call: " + handler.name + " failed: " + ex.GetType().Name + ": " + ex.Message);
+            Faults.Report("[Thread Sync Call] :(" + index + ") call: " + handler.name + " failed: " + ex.GetType().Name + ": " + ex.Message);
         }
         handler.completed = true;
         return true;

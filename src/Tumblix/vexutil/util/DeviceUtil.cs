@@ -15,6 +15,11 @@ public sealed class DeviceUtil
     private static readonly object _lock = new();
     private static DeviceUtil? _instance;
 
+    static DeviceUtil() => ClassWideState.Join(() =>
+    {
+        lock (_lock) _instance = null;
+    });
+
     private readonly string _deviceId;
 
     private DeviceUtil()

@@ -12,6 +12,8 @@ public static class FB
 {
     private static volatile bool _initialized;
 
+    static FB() => ClassWideState.Join(() => _initialized = false);
+
     public static bool IsInitialized => _initialized;
 
     /// <summary>Starts the SDK; needs a current world, whose next frame completes it.</summary>
@@ -40,6 +42,4 @@ public static class FB
         }
         AnalyticsPlugins.Facebook.Record(nameof(LogAppEvent), ("logEvent", logEvent), ("valueToSum", valueToSum), ("parameters", recorded));
     }
-
-    internal static void Reset() => _initialized = false;
 }

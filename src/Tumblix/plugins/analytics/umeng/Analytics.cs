@@ -1,3 +1,5 @@
+using Tumblix.Engine;
+
 namespace Tumblix.Plugins.UmengSdk;
 
 /// <summary>
@@ -8,6 +10,8 @@ namespace Tumblix.Plugins.UmengSdk;
 public static class Analytics
 {
     private static volatile string _channel = "";
+
+    static Analytics() => ClassWideState.Join(() => _channel = "");
 
     /// <summary>The channel given to <see cref="preInit"/>.</summary>
     public static string ChannelId => _channel;
@@ -35,6 +39,4 @@ public static class Analytics
         foreach (var (key, value) in attributes) recorded[i++] = (key, value);
         AnalyticsPlugins.Umeng.Record(nameof(Event), ("eventId", eventId), ("attributes", recorded));
     }
-
-    internal static void Reset() => _channel = "";
 }

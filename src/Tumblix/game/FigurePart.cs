@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tumblix.Engine;
+
+namespace Tumblix.Gameplay;
+
+/// <summary>
+/// One segment of a ring. An ordinary segment is a trigger: the driving ball entering it smashes
+/// the whole ring. A wall is solid: the driving ball hitting it makes the ring bulge and reports
+/// the wall to the ball's motion, unless the ball is in fire mode, which smashes walls too.
+/// Colours go to the segment renderer's own material, so segments of one template can differ.
+/// </summary>
+public class FigurePart : MonoBehaviour
+{
+    public const string MainColor = "_Color";
+    public const string GlowColor = "_EmissionColor";
+
+    public bool m_wall;
+
+    /// <summary>Makes the segment a wall: its collider turns solid. A wall never turns back.</summary>
+    public void SetWall()
+    {
+        m_wall = true;
+        if (GetComponent<Collider>() is { } collider) collider.isTrigger = false;
+    }
+
+    public void SetColor(Color chdr, Color cmain)
+    {
+        if (GetComponent<Renderer>() is not { } renderer) return;
+        var material = renderer.material;
+        SetColorRGBToHDR(material, chdr, true);
+        material.SetColor(MainColor, cmain);
+    }
+
+    /// <summary>Gives the glow the hue and saturation of <paramref name="clr"/>, and with <paramref name="v"/> its brightness too.</summary>
+    public void SetColorRGBToHDR(Material material, Color clr, bool v)
+    {
+        Color.RGBToHSV(clr, out float h, out float s, out float val);
+        if (v) SetColorHDR(material, h, s, val);
+        else SetColorHDR(material, h, s);
+    }
+
+    /// <summary>New hue and saturation at the glow's current brightness.</summary>
+    public void SetColorHDR(Material material, float h, float s)
+    {
+        Color.RGBToHSV(material.GetColor(GlowColor), out _, out _, out float cv);
+        SetColorHDR(material, h, s, cv);
+    }
+
+    /// <summary>The glow of hue, saturation and value, the value not clamped to 1.</summary>
+    public void SetColorHDR(Material material, float h, float s, float v)
+    {
+        var glow = Color.HSVToRGB(h, s, v, hdr: true);
+        glow.a = 1f;
+        material.SetColor(GlowColor, glow);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // A segment flung off its smashed ring no longer sits under a Figure.
+        var ring = transform.parent?.gameObject.GetComponent<Figure>();
+        if (ring is null) return;
+        var hit = other.gameObject;
+        if (hit.GetComponent<Ball>() is not { } ball) return;
+        if (ball.IsKilled) return;
+        var mover = hit.GetComponent<BallMover>();
+        if (mover is null || mover.isStopped || !mover.isMoved) return;
+        mover.LastKillPos = Vector3.Min(ring.transform.position, mover.LastKillPos);
+        ring.ProcessTriggerEnter(this, Vector3.Zero);
+        ball.KillCounter++;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var mover = collision.gameObject.GetComponent<BallMover>();
+        if (!m_wall || mover is null || !mover.isMoved) return;
+        var ball = mover.gameObject.GetComponent<Ball>();
+        if (ball is not null && ball.IsFireMode)
+        {
+            if (ball.gameObject.GetComponent<Collider>() is { } ballCollider) OnTriggerEnter(ballCollider);
+            return;
+        }
+        var ring = transform.parent?.gameObject.GetComponent<Figure>();
+        if (ring is not null && ring.IsKilled) return;
+        ring?.ScaleEffect();
+        mover.BallWall();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tumblix.Engine;
+
+namespace Tumblix.Scene;
+
+/// <summary>
+/// The screens' shapes, drawn once per scene into small textures: white shapes that the images
+/// tint (disc, ring, star, warning sign, gear) and the two faces of a switch. Each pixel is the
+/// average of 3×3 samples, so edges stay smooth at any size the canvas draws them.
+/// </summary>
+public sealed class UiSprites
+{
+    private const int Size = 128;
+    private const int Samples = 3;
+
+    private static readonly Color SwitchOnBody = new(0.2f, 0.78f, 0.42f);
+    private static readonly Color SwitchOffBody = new(0.42f, 0.43f, 0.5f);
+
+    public Sprite Disc { get; } = Paint("UiDisc", Size, Size, p => Shape(Vector2.Distance(p, Centre) <= 0.48f));
+
+    public Sprite Ring { get; } = Paint("UiRing", Size, Size, p =>
+    {
+        float d = Vector2.Distance(p, Centre);
+        return Shape(d <= 0.48f && d >= 0.36f);
+    });
+
+    public Sprite Star { get; } = Paint("UiStar", Size, Size, p => Shape(Inside(StarCorners(), p)));
+
+    public Sprite Warning { get; } = Paint("UiWarning", Size, Size, p =>
+        Shape(Inside([new(0.5f, 0.94f), new(0.04f, 0.1f), new(0.96f, 0.1f)], p)));
+
+    public Sprite Gear { get; } = Paint("UiGear", Size, Size, p =>
+    {
+        var v = p - Centre;
+        float d = v.Length();
+        float tooth = MathF.Cos(MathF.Atan2(v.Y, v.X) * 8f) > 0.2f ? 0.47f : 0.37f;
+        return Shape(d <= tooth && d >= 0.15f);
+    });
+
+    /// <summary>Sound or vibration on: a green track with the knob on the right.</summary>
+    public Sprite SwitchOn { get; } = Paint("UiSwitchOn", Size * 2, Size, p => Switch(p, SwitchOnBody, knobRight: true));
+
+    /// <summary>Muted: a grey track with the knob on the left.</summary>
+    public Sprite SwitchOff { get; } = Paint("UiSwitchOff", Size * 2, Size, p => Switch(p, SwitchOffBody, knobRight: false));
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Reference pixels per texel of a card: cards are large and soft-edged, so a quarter of their size is plenty.</summary>
+    private const float CardTexel = 4f;
+
+    /// <summary>
+    /// A white rounded rectangle of the card's own proportions, so that stretched over the card
+    /// its corners keep the given radius (in reference pixels) whatever the card's size.
+    /// </summary>
+    public static Sprite Card(Vector2 size, float radius)
+    {
+        int w = Math.Max(4, (int)MathF.Round(size.X / CardTexel)), h = Math.Max(4, (int)MathF.Round(size.Y / CardTexel));
+        float rx = radius / size.X, ry = radius / size.Y;
+        return Paint("UiCard", w, h, p =>
+        {
+            float dx = MathF.Max(0f, MathF.Abs(p.X - 0.5f) - (0.5f - rx)) / rx;
+            float dy = MathF.Max(0f, MathF.Abs(p.Y - 0.5f) - (0.5f - ry)) / ry;
+            return Shape(dx * dx + dy * dy <= 1f);
+        });
+    }
+
+    private static Color Shape(bool inside) => inside ? Color.white : Color.clear;
+
+    /// <summary>In a 2:1 square-cornered space: x from 0 to 2, y from 0 to 1.</summary>
+    private static Color Switch(Vector2 p, Color body, bool knobRight)
+    {
+        var q = new Vector2(p.X * 2f, p.Y);
+        const float r = 0.46f;
+        var end = new Vector2(Math.Clamp(q.X, 0.5f, 1.5f), 0.5f);
+        if (Vector2.Distance(q, end) > r) return Color.clear;
+        var knob = new Vector2(knobRight ? 1.5f : 0.5f, 0.5f);
+        return Vector2.Distance(q, knob) <= 0.36f ? Color.white : body;
+    }
+
+    private static Vector2[] StarCorners()
+    {
+        var corners = new Vector2[10];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            float angle = MathF.PI / 2f + i * MathF.PI / 5f;
+            float radius = i % 2 == 0 ? 0.49f : 0.21f;
+            corners[i] = new Vector2(0.5f + radius * MathF.Cos(angle), 0.47f + radius * MathF.Sin(angle));
+        }
+        return corners;
+    }
+
+    private static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    /// <summary>
+    /// Samples <paramref name="at"/> over the unit square (y up, as the texture's rows run) and averages by coverage, so a
+    /// shape's edge fades out in its own colour rather than darkening.
+    /// </summary>
+    private static Sprite Paint(string name, int width, int height, Func<Vector2, Color> at)
+    {
+        var texture = new Texture2D(width, height, name);
+        var pixels = new Color[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
+                    {
+                        var c = at(new Vector2((x + (sx + 0.5f) / Samples) / width, (y + (sy + 0.5f) / Samples) / height));
+                        r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
+                    }
+                pixels[y * width + x] = a > 0 ? new Color(r / a, g / a, b / a, a / (Samples * Samples)) : Color.clear;
+            }
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Tumblix.Engine;
+using Tumblix.Fx;
+using Tumblix.UI;
+
+namespace Tumblix.Scene;
+
+/// <summary>
+/// The five windows, each on a canvas of its own that fits the portrait reference inside the
+/// window, so a landscape or resized window shows them whole in a column in the middle. Every
+/// window but the main menu is modal: a press beside its buttons never reaches the play
+/// surface, so the ball cannot be driven under a window. Buttons are at least 150 reference
+/// pixels tall (75 at 540×960), and nothing a player must press lies in the bottom 320, where
+/// the banner sits in any window shape. Each window's main button is the default: Enter
+/// presses it.
+/// </summary>
+public static class WindowsContent
+{
+    public const string PlayButton = "btnPlay";
+    public const string SettingsButton = "btnSettings";
+    public const string SoundSwitch = "tglSound";
+    public const string VibroSwitch = "tglVibro";
+    public const string ContinueButton = "btnContinue";
+    public const string RestartButton = "btnRestart";
+    public const string NoThanksButton = "btnNoThanks";
+    public const string NextButton = "btnNext";
+    public const string OkButton = "btnOK";
+    public const string RateUsButton = "btnRateUs";
+    public const string CloseButton = "btnClose";
+    public const string StarButton = "btnStar";
+
+    private const float ActionRow = 470f;
+    private const float CardRadius = 56f;
+    private const int MainMenuOrder = 10, WindowOrder = 20, RateOrder = 30;
+
+    public static WndMainMenu MainMenu(Transform parent, UIProc ui, UiSprites sprites)
+    {
+        var (canvas, column) = WindowCanvas("MainMenu", MainMenuOrder, modal: false, parent);
+        var menu = canvas.gameObject.AddComponent<WndMainMenu>();
+
+        ShadowedTitle(column.Panel("Title", UISide.Top, new Vector2(1040f, 210f), new Vector2(0, -520f)), "TUMBLIX", 170);
+        var hint = column.Panel("Hint", UISide.Bottom, new Vector2(1000f, 80f), new Vector2(0, 340f));
+        hint.Stretch("Shadow", left: 4f, right: -4f, top: 4f, bottom: -4f).Label("Hold to smash through, let go to bounce", 46, UiPalette.Shadow, bold: true);
+        hint.Stretch("Text").Label("Hold to smash through, let go to bounce", 46, Color.white, bold: true);
+
+        var play = FaceButton(column, PlayButton, UISide.Bottom, new Vector2(560f, 180f), new Vector2(0, ActionRow), "PLAY", 88,
+            UiPalette.Play, UiPalette.PlayEdge, ui.onClickPlayMain);
+        play.isDefault = true;
+
+        var gear = column.Panel(SettingsButton, UISide.BottomLeft, new Vector2(150f, 150f), new Vector2(70f, ActionRow + 15f));
+        gear.Image(new Color(1f, 1f, 1f, 0.92f), rounded: true);
+        gear.Button(menu.onClickSettings);
+        gear.Panel("Icon", UISide.Center, new Vector2(96f, 96f)).Image(UiPalette.Ink, sprites.Gear);
+
+        var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 430f), new Vector2(0, 690f));
+        settings.Image(UiPalette.Panel, UiSprites.Card(settings.sizeDelta, CardRadius));
+        settings.Panel("Heading", UISide.Top, new Vector2(600f, 100f), new Vector2(0, -20f)).Label("SETTINGS", 56, UiPalette.Caption, bold: true);
+        menu.m_sfxMute = Switch(settings, SoundSwitch, "Sound", -130f, sprites, menu.onClickMute);
+        menu.m_vibroMute = Switch(settings, VibroSwitch, "Vibration", -275f, sprites, menu.onClickVibro);
+        // The rating entry of the panel: the menu hides it at start.
+        var rate = settings.Panel(WndMainMenu.RateButtonName, UISide.TopRight, new Vector2(110f, 110f), new Vector2(-20f, -15f));
+        rate.Image(UiPalette.Gold, rounded: true);
+        rate.Button(() => ui.m_wndRateUS!.Show(true));
+        rate.Panel("Icon", UISide.Center, new Vector2(70f, 70f)).Image(UiPalette.Ink, sprites.Star);
+        menu.m_settings = settings.gameObject;
+        return menu;
+    }
+
+    public static WndGameOver GameOver(Transform parent, UIProc ui, UiSprites sprites)
+    {
+        var (canvas, column) = WindowCanvas("GameOver", WindowOrder, modal: true, parent, UiPalette.Dim);
+        var wnd = canvas.gameObject.AddComponent<WndGameOver>();
+
+        var card = Card(column, new Vector2(900f, 740f), new Vector2(0, 170f));
+        card.Panel("Heading", UISide.Top, new Vector2(820f, 120f), new Vector2(0, -40f)).Label("GAME OVER", 88, UiPalette.Lost, bold: true);
+        card.Panel("ScoreCaption", UISide.Top, new Vector2(820f, 70f), new Vector2(0, -185f)).Label("SCORE", 46, UiPalette.Caption, bold: true);
+        wnd.m_txtScores = card.Panel("Scores", UISide.Top, new Vector2(820f, 190f), new Vector2(0, -250f)).Label("0", 170, Color.white, bold: true);
+        wnd.m_txtScores.gameObject.AddComponent<EffectProc>();
+        card.Panel("BestCaption", UISide.Top, new Vector2(820f, 64f), new Vector2(0, -475f)).Label("BEST", 46, UiPalette.Gold, bold: true);
+        wnd.m_txtBest = card.Panel("Best", UISide.Top, new Vector2(820f, 120f), new Vector2(0, -540f)).Label("0", 96, UiPalette.Gold, bold: true);
+
+        var restart = FaceButton(column, RestartButton, UISide.Bottom, new Vector2(640f, 180f), new Vector2(0, ActionRow), "RESTART", 84,
+            UiPalette.Restart, UiPalette.RestartEdge, ui.onClickRestart);
+        restart.isDefault = true;
+        wnd.m_restart = restart.gameObject;
+
+        // After the restart button, so Enter takes the continue while it is offered.
+        var offer = FaceButton(column, ContinueButton, UISide.Bottom, new Vector2(760f, 180f), new Vector2(0, ActionRow), "", 0,
+            UiPalette.Continue, UiPalette.ContinueEdge, ui.onClickContinue);
+        offer.isDefault = true;
+        var face = offer.transform.Find("Face")!.GetComponent<RectTransform>()!;
+        face.Stretch("Label", right: 170f).Label("CONTINUE", 78, Color.white, bold: true);
+        var badge = face.Panel("Countdown", UISide.Right, new Vector2(130f, 130f), new Vector2(-25f, 0));
+        badge.Image(Color.white, sprites.Disc);
+        wnd.m_txtTimer = badge.Stretch("Seconds").Label("6", 84, UiPalette.ContinueEdge, bold: true);
+        offer.GetComponent<RectTransform>()!.Panel("Offer", UISide.Top, new Vector2(900f, 70f), new Vector2(0, 85f))
+            .Label("Watch a video to continue", 46, Color.white, bold: true);
+        wnd.m_continue = offer.gameObject;
+
+        var decline = column.Panel(NoThanksButton, UISide.Bottom, new Vector2(520f, 130f), new Vector2(0, ActionRow - 160f));
+        decline.Image(new Color(1f, 1f, 1f, 0.12f), rounded: true);
+        decline.Button(wnd.onClickContinueCancel);
+        decline.Stretch("Label").Label("No thanks", 58, Color.white, bold: true);
+        wnd.m_noThanks = decline.gameObject;
+
+        canvas.gameObject.SetActive(false);
+        return wnd;
+    }
+
+    public static wndGameWin LevelComplete(Transform parent, UIProc ui, UiSprites sprites)
+    {
+        var (canvas, column) = WindowCanvas("LevelComplete", WindowOrder, modal: true, parent, UiPalette.DimLight);
+        var wnd = canvas.gameObject.AddComponent<wndGameWin>();
+
+        var stars = column.Panel("Stars", UISide.Center, new Vector2(520f, 180f), new Vector2(0, 470f));
+        for (int i = 0; i < 3; i++)
+        {
+            float size = i == 1 ? 180f : 140f;
+            stars.Panel("Star", UISide.Center, new Vector2(size, size), new Vector2((i - 1) * 175f, i == 1 ? 20f : -10f))
+                .Image(UiPalette.Gold, sprites.Star);
+        }
+        var text = column.Panel("Complete", UISide.Center, new Vector2(1040f, 330f), new Vector2(0, 170f));
+        wnd.m_txtComplete = text.Label("Level 1\nCOMPLETED!", 124, Color.white, bold: true);
+
+        FaceButton(column, NextButton, UISide.Bottom, new Vector2(700f, 180f), new Vector2(0, ActionRow), "NEXT LEVEL", 80,
+            UiPalette.Next, UiPalette.NextEdge, ui.onClickNext).isDefault = true;
+
+        canvas.gameObject.SetActive(false);
+        return wnd;
+    }
+
+    public static wndMessage Message(Transform parent)
+    {
+        var (canvas, column) = WindowCanvas("Message", WindowOrder, modal: true, parent, UiPalette.Dim);
+        var wnd = canvas.gameObject.AddComponent<wndMessage>();
+        var card = Card(column, new Vector2(900f, 620f), new Vector2(0, 120f));
+        wnd.m_text = card.Stretch("Text", 50f, 50f, 50f, 230f).Label("", 60, Color.white, bold: true);
+        FaceButton(card, OkButton, UISide.Bottom, new Vector2(420f, 160f), new Vector2(0, 50f), "OK", 76,
+            UiPalette.Next, UiPalette.NextEdge, wnd.onClickOK).isDefault = true;
+        canvas.gameObject.SetActive(false);
+        return wnd;
+    }
+
+    public static WndRateUS RateUs(Transform parent, UiSprites sprites)
+    {
+        var (canvas, column) = WindowCanvas("RateUs", RateOrder, modal: true, parent, UiPalette.Dim);
+        var wnd = canvas.gameObject.AddComponent<WndRateUS>();
+        var card = Card(column, new Vector2(940f, 760f), new Vector2(0, 120f));
+        card.Panel("Heading", UISide.Top, new Vector2(700f, 110f), new Vector2(0, -50f)).Label("Rate us", 80, Color.white, bold: true);
+        card.Panel("Ask", UISide.Top, new Vector2(860f, 70f), new Vector2(0, -170f)).Label("Enjoying Tumblix? Choose your stars.", 44, UiPalette.Caption, bold: true);
+
+        var stars = card.Panel("Stars", UISide.Center, new Vector2(5 * 160f, 150f), new Vector2(0, 20f));
+        for (int i = 0; i < 5; i++)
+        {
+            int count = i + 1;
+            var star = stars.Panel(StarButton + count, UISide.Left, new Vector2(150f, 150f), new Vector2(i * 160f + 5f, 0));
+            star.Image(new Color(1f, 1f, 1f, 0.36f), sprites.Star);
+            star.Button(() => wnd.onClickRate(count));
+        }
+        wnd.m_stars = stars.gameObject;
+
+        var rate = FaceButton(card, RateUsButton, UISide.Bottom, new Vector2(520f, 160f), new Vector2(0, 60f), "RATE", 76,
+            UiPalette.Gold, UiPalette.GoldEdge, wnd.onClickRateUS);
+        rate.GetComponentInChildren<Text>()!.color = UiPalette.Ink;
+        rate.interactable = false;
+        rate.isDefault = true;
+        wnd.m_btnRateUs = rate;
+
+        var close = card.Panel(CloseButton, UISide.TopRight, new Vector2(110f, 110f), new Vector2(-20f, -20f));
+        close.Image(new Color(1f, 1f, 1f, 0.14f), rounded: true);
+        close.Button(wnd.onClickClose);
+        close.Stretch("Label").Label("X", 56, Color.white, bold: true);
+
+        canvas.gameObject.SetActive(false);
+        return wnd;
+    }
+
+    private static RectTransform Card(RectTransform column, Vector2 size, Vector2 offset)
+    {
+        var card = column.Panel("Card", UISide.Center, size, offset);
+        card.Image(UiPalette.Panel, UiSprites.Card(size, CardRadius));
+        return card;
+    }
+
+    /// <summary>A window's canvas, dimmed all over when <paramref name="dim"/> is given, and the portrait column its content is laid out in.</summary>
+    private static (Canvas canvas, RectTransform column) WindowCanvas(string name, int sortingOrder, bool modal, Transform parent, Color? dim = null)
+    {
+        var canvas = UIBuilder.Canvas(name, sortingOrder, modal, parent);
+        if (dim is { } shade) canvas.Stretch("Dim").Image(shade);
+        return (canvas, Column(canvas));
+    }
+
+    /// <summary>The reference portrait rectangle in the middle of a canvas that fits it inside the window.</summary>
+    public static RectTransform Column(Canvas canvas)
+    {
+        canvas.fitInside = true;
+        return canvas.Panel("Column", UISide.Center, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+    }
+
+    /// <summary>A raised button: a darker edge under a rounded face with a bold label. The whole of it takes the press.</summary>
+    private static Button FaceButton(Component parent, string name, UISide side, Vector2 size, Vector2 offset, string label, int fontSize,
+        Color face, Color edge, Action onClick)
+    {
+        var button = parent.Panel(name, side, size, offset);
+        button.Stretch("Edge", top: 12f).Image(edge, rounded: true);
+        var top = button.Stretch("Face", bottom: 12f);
+        top.Image(face, rounded: true);
+        if (fontSize > 0) top.Stretch("Label").Label(label, fontSize, Color.white, bold: true);
+        return button.Button(onClick);
+    }
+
+    private static void ShadowedTitle(RectTransform panel, string text, int fontSize)
+    {
+        panel.Stretch("Shadow", left: 8f, right: -8f, top: 10f, bottom: -10f).Label(text, fontSize, UiPalette.Shadow, bold: true);
+        panel.Stretch("Text").Label(text, fontSize, UiPalette.Title, bold: true);
+    }
+
+    /// <summary>A settings row that is one switch from edge to edge, so the whole row takes the thumb; on means muted.</summary>
+    private static Toggle Switch(RectTransform panel, string name, string label, float y, UiSprites sprites, Action onChanged)
+    {
+        var row = panel.Panel(name, UISide.Top, new Vector2(820f, 130f), new Vector2(0, y));
+        row.Image(UiPalette.PanelRow, rounded: true);
+        row.Stretch("Label", left: 40f).Label(label, 60, Color.white, TextAnchor.MiddleLeft, bold: true);
+        row.Panel("On", UISide.Right, new Vector2(200f, 100f), new Vector2(-25f, 0)).Image(Color.white, sprites.SwitchOn);
+        var muted = row.Panel("Muted", UISide.Right, new Vector2(200f, 100f), new Vector2(-25f, 0)).Image(Color.white, sprites.SwitchOff);
+        return row.Toggle(false, _ => onChanged(), muted);
+    }
+}

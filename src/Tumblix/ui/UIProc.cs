@@ -1,0 +1,95 @@
+using Tumblix.Engine;
+using Tumblix.Progress;
+using Tumblix.Gameplay;
+using vexutil;
+
+namespace Tumblix.UI;
+
+/// <summary>
+/// The screen controller: holds the bar and the windows, opens the windows the run controller
+/// asks for, and carries out the buttons that move the game on (play, continue after a
+/// rewarded video, restart after a crash, next level after a win). It also shows the blank
+/// strip reserved for the banner together with the banner itself.
+/// Start (the scene's start): the main menu is shown.
+/// </summary>
+public class UIProc : MonoBehaviour
+{
+    public static UIProc? Instance;
+
+    public GameUI? m_gameUI;
+    public Game? m_game;
+    public WndMainMenu? m_mainMenu;
+    public WndGameOver? m_wndGameOver;
+    public wndGameWin? m_wndGameWin;
+    public WndRateUS? m_wndRateUS;
+    public wndMessage? m_wndMessage;
+    public GameObject? m_bannerAdBlank;
+
+    public UIProc() => Instance = this;
+
+    protected override void Start() => ShowMainMenu(true);
+
+    public void ShowMainMenu(bool show)
+    {
+        if (show) m_mainMenu!.Show(true);
+        else if (m_mainMenu!.IsVisible) m_mainMenu.Show(false);
+    }
+
+    public void ShowGameOver(bool canContinue, int scores) => m_wndGameOver!.Show(canContinue, scores, 0f);
+
+    public void ShowWin(int level) => m_wndGameWin!.Show(level);
+
+    public void ShowMessage(string text) => m_wndMessage!.Show(text);
+
+    public void ShowBannerAd()
+    {
+        m_bannerAdBlank?.SetActive(true);
+        SingletonManager<ApplicationManager>.Singleton?.showBannerAd();
+    }
+
+    public void HideBannerAd()
+    {
+        m_bannerAdBlank?.SetActive(false);
+        SingletonManager<ApplicationManager>.Singleton?.hideBannerAd();
+    }
+
+    public void onClickPlayMain() => ShowMainMenu(false);
+
+    /// <summary>
+    /// Pays for a continue with a rewarded video. The button goes at once, so the offer cannot
+    /// be taken twice; without a ready video only a new one is asked for.
+    /// </summary>
+    public void onClickContinue()
+    {
+        m_wndGameOver!.m_continue?.SetActive(false);
+        SingletonManager<ApplicationManager>.Singleton?.showRewardvideoAd(0, (index, reward, value) =>
+        {
+            if (string.IsNullOrEmpty(reward)) return;
+            m_wndGameOver.Show(false);
+            m_game!.Continue();
+        });
+    }
+
+    public void onClickRestart()
+    {
+        m_wndGameOver!.Show(false);
+        if (Stats.Instance.level > 5)
+        {
+            Log.Info("[Tumblix] show interstitial ads...");
+            SingletonManager<ApplicationManager>.Singleton?.showInterstitialAd(0, null);
+        }
+        ShowMainMenu(true);
+        m_gameUI!.UpdateUI(0, 0);
+        m_game!.Restart();
+    }
+
+    /// <summary>No interstitial on the way to the next level: the score carries over.</summary>
+    public void onClickNext()
+    {
+        Stats.Instance.level = Stats.Instance.level + 1;
+        m_wndGameWin!.Show(false);
+        m_game!.Restart();
+        m_gameUI!.UpdateUI(0, Stats.Instance.scores);
+        ShowMainMenu(true);
+    }
+}
