@@ -56,9 +56,6 @@ public sealed class TerrainData : EngineObject
         return _heights[Math.Clamp(z, 0, last), Math.Clamp(x, 0, last)] * _size.Y;
     }
 
-    /// <summary>A copy of the heights, 0 to 1, indexed [z, x].</summary>
-    public float[,] GetHeights() => (float[,])_heights.Clone();
-
     /// <summary>Replaces the heights; values are clamped into 0 … 1.</summary>
     public void SetHeights(float[,] heights)
     {

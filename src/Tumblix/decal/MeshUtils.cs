@@ -17,9 +17,6 @@ public static class MeshUtils
     public static MeshTriangles GetTriangles(MeshFilter obj, Matrix4x4 worldToDecalMatrix) =>
         new(obj.sharedMesh, obj.transform.localToWorldMatrix * worldToDecalMatrix);
 
-    /// <summary>The triangles of a mesh as they stand, in its index-list order.</summary>
-    public static MeshTriangles GetTriangles(Mesh mesh) => new(mesh, Matrix4x4.Identity);
-
     /// <summary>Maps each vertex as a point, with the projective divide.</summary>
     public static Triangle Transform(Matrix4x4 matrix, Triangle triangle) =>
         new(Point(matrix, triangle.V1), Point(matrix, triangle.V2), Point(matrix, triangle.V3));
@@ -30,12 +27,12 @@ public static class MeshUtils
         return new Vector3(p.X, p.Y, p.Z) / p.W;
     }
 
+    /// <summary>One mesh's triangles, in its index-list order, each mapped through a matrix.</summary>
     public struct MeshTriangles : IEnumerable<Triangle>, IEnumerator<Triangle>
     {
         private readonly Vector3[] _vertices;
         private readonly int[] _indices;
         private readonly Matrix4x4 _matrix;
-        private readonly bool _transform;
         private int _next;
 
         internal MeshTriangles(Mesh? mesh, Matrix4x4 matrix)
@@ -43,7 +40,6 @@ public static class MeshUtils
             _vertices = mesh?.vertices ?? [];
             _indices = mesh?.triangles ?? [];
             _matrix = matrix;
-            _transform = !matrix.IsIdentity;
             _next = 0;
             Current = default;
         }
@@ -60,7 +56,7 @@ public static class MeshUtils
             if (_next + 2 >= _indices.Length) return false;
             var t = new Triangle(_vertices[_indices[_next]], _vertices[_indices[_next + 1]], _vertices[_indices[_next + 2]]);
             _next += 3;
-            Current = _transform ? Transform(_matrix, t) : t;
+            Current = Transform(_matrix, t);
             return true;
         }
 
@@ -68,6 +64,7 @@ public static class MeshUtils
         public readonly void Dispose() { }
     }
 
+    /// <summary>The triangles of a list of objects' meshes, one object after another.</summary>
     public struct ObjectTriangles : IEnumerable<Triangle>, IEnumerator<Triangle>
     {
         private readonly List<MeshFilter> _objects;

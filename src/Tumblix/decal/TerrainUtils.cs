@@ -118,6 +118,7 @@ public static class TerrainUtils
         public readonly void Dispose() { }
     }
 
+    /// <summary>The triangles of a list of terrains, one terrain after another.</summary>
     public struct TerrainsTriangles : IEnumerable<Triangle>, IEnumerator<Triangle>
     {
         private readonly List<Terrain> _terrains;

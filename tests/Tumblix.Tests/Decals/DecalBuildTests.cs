@@ -129,6 +129,23 @@ public class DecalBuildTests : DecalTestWorld
         Assert.True(DecalBuilder.Filter(new Triangle(Vector3.Zero, Vector3.UnitX, Vector3.UnitX * 2), decal));
     }
 
+    [Theory]
+    [InlineData(1f, 0f, Decal.MaxOffset)]
+    [InlineData(0f, 0f, Decal.MinOffset)]
+    [InlineData(0.02f, -5f, 0.02f)]
+    public void Offset_and_largest_angle_are_read_within_their_ranges(float offset, float maxAngle, float lift)
+    {
+        FacingTriangle("wall", new(-0.2f, -0.2f, 0), new(-0.2f, 0.2f, 0), new(0.2f, -0.2f, 0));
+        var decal = NewDecal();
+        decal.Offset = offset;
+        decal.MaxAngle = maxAngle;
+
+        decal.BuildAndSetDirty();
+
+        // A triangle squarely facing the projector passes even an angle set below the least, 1°.
+        Assert.All(BuiltMesh(decal).vertices, v => Assert.Equal(-lift, v.Z, 5));
+    }
+
     [Fact]
     public void A_decal_is_never_projected_onto_another_decal()
     {
