@@ -31,10 +31,11 @@ public class InqDot : MonoBehaviour
     public void Build(Color c)
     {
         if (!mr.Alive()) mr = GetComponent<Renderer>();
-        mr?.material.SetColor(ShaderNames.Color, c);
         m_color = c;
         m_decal = GetComponent<Decal>();
         m_decal?.BuildAndSetDirty();
+        // After the build, which hands the renderer the decal's shared material: the colour goes on this splat's own copy.
+        mr?.material.SetColor(ShaderNames.Color, c);
     }
 
     protected override void Update()

@@ -32,6 +32,25 @@ public class BornInqTests : TestWorld
     }
 
     [Fact]
+    public void A_splat_takes_the_ball_colour_on_a_copy_of_its_own_at_once()
+    {
+        var template = SplatTemplate.Create();
+        var ballObject = new GameObject("ball");
+        var ball = ballObject.AddComponent<Ball>();
+        ball.m_effcolor = new Color(0.2f, 0.4f, 0.6f);
+        var inq = new GameObject("droplet", ballObject.transform).AddComponent<Inq>();
+        inq.m_prefInq = template;
+
+        Assert.True(Inq.BornInq(inq, null, null, null, Vector3.Zero));
+
+        var splat = Assert.Single(World.FindObjectsOfType<InqDot>(false));
+        var material = splat.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f), material.color);
+        Assert.NotSame(template.GetComponent<Decal>()!.Material, material);
+        Assert.Equal(Color.white, template.GetComponent<Decal>()!.Material!.color);
+    }
+
+    [Fact]
     public void The_random_turn_spins_the_blot_about_the_projector_and_the_given_tilt_comes_first()
     {
         var template = SplatTemplate.Create();
