@@ -1,5 +1,5 @@
 // Writes to a settings store in a loop until it is killed, printing "saved <n>" once the write
-// of n has returned. The store tests kill it at random moments and check what survived.
+// of n has returned as saved. The store tests kill it at random moments and check what survived.
 using System.Diagnostics;
 using Tumblix.Engine;
 
@@ -18,7 +18,7 @@ var stdout = Console.Out;
 var deadline = Stopwatch.StartNew();
 for (int n = 1; deadline.Elapsed < TimeSpan.FromSeconds(60); n++)
 {
-    store.SetInt("counter", n);
+    if (!store.SetInt("counter", n)) continue;
     stdout.WriteLine($"saved {n}");
     stdout.Flush();
 }

@@ -7,7 +7,7 @@ namespace Tumblix.Tests;
 /// log, a settings store in memory, no singletons, …), an empty scene and a seeded random
 /// generator. The class-wide state is reset again at the end, so no test sees another's.
 /// A fault caught so that play goes on (a component or listener that threw, see
-/// <see cref="Engine.Faults"/>) fails the test at its end, unless the test called
+/// <see cref="Faults"/>) fails the test at its end, unless the test called
 /// <see cref="ExpectFaults"/>.
 /// </summary>
 public class TestWorld : IDisposable

@@ -27,8 +27,14 @@ public static class DataFolder
             Directory.CreateDirectory(path);
             Directory.CreateDirectory(Path.Combine(path, LogFolderName));
             var probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            try
+            {
+                File.WriteAllText(probe, "");
+            }
+            finally
+            {
+                File.Delete(probe);
+            }
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {

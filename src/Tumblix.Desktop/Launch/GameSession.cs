@@ -1,4 +1,5 @@
 using Tumblix.Desktop.Running;
+using Tumblix.Plugins;
 using Tumblix.Scene;
 using Tumblix.Startup;
 
@@ -6,32 +7,45 @@ namespace Tumblix.Desktop.Launch;
 
 /// <summary>
 /// What both desktop modes add around the game's own start-up (<see cref="TumblixGame"/>), in
-/// this order: the data folder is made ready, the log file attached, the game started on that
-/// folder; from then on a Ctrl+C or termination request asks the run to stop. The host then
-/// creates its world, calls <see cref="BuildScene"/> and runs frames while
-/// <see cref="KeepsRunning"/>. Disposing ends the game (which saves the settings) and closes the log.
+/// this order: the data folder is made ready and locked against a second copy of the game, the
+/// log file attached, the game started on that folder; from then on a Ctrl+C or termination
+/// request asks the run to stop. The host then creates its world, calls <see cref="BuildScene"/>
+/// and runs frames while <see cref="KeepsRunning"/>. Disposing writes the plug-in journals, ends
+/// the game (which saves the settings), closes the log and releases the folder.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly DataFolderLock _folderLock;
     private readonly LogFile _log;
     private readonly TumblixGame _game;
     private readonly StopSignal _stop = new();
 
-    private GameSession(LaunchOptions options, LogFile log, TumblixGame game)
+    private GameSession(LaunchOptions options, DataFolderLock folderLock, LogFile log, TumblixGame game)
     {
         Options = options;
+        _folderLock = folderLock;
         _log = log;
         _game = game;
     }
 
     public LaunchOptions Options { get; }
 
-    /// <exception cref="DataFolderException">The data folder cannot be created or written.</exception>
+    /// <exception cref="DataFolderException">The data folder cannot be created or written, or another copy of the game uses it.</exception>
     public static GameSession Start(LaunchOptions options)
     {
         var data = options.DataDirectory;
         DataFolder.Prepare(data);
-        var log = LogFile.Open(Path.Combine(data, DataFolder.LogFolderName));
+        var folderLock = DataFolderLock.Take(data);
+        LogFile log;
+        try
+        {
+            log = LogFile.Open(Path.Combine(data, DataFolder.LogFolderName));
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
         try
         {
             var game = TumblixGame.Start(new GameOptions
@@ -43,11 +57,12 @@ public sealed class GameSession : IDisposable
                 Level = options.Level,
             });
             Log.Info($"[Host] {Application.productName} {Application.version} on {Application.platform}; data in {data}");
-            return new GameSession(options, log, game);
+            return new GameSession(options, folderLock, log, game);
         }
         catch (Exception ex) when (DataFolder.IsFileSystemFailure(ex))
         {
             log.Dispose();
+            folderLock.Dispose();
             throw new DataFolderException(data, ex);
         }
     }
@@ -62,7 +77,10 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         _stop.Dispose();
+        // Written while the log is still open, so that a journal that cannot be written says so.
+        AnalyticsPlugins.Flush();
         _game.Dispose();
         _log.Dispose();
+        _folderLock.Dispose();
     }
 }

@@ -23,6 +23,12 @@ public sealed record LaunchOptions
     /// <summary>The level to store before the first run; none keeps the stored one.</summary>
     public int? Level { get; init; }
 
+    /// <summary>With --bench: an empty window is measured after the run, with the same flags, to compare with.</summary>
+    public bool Baseline { get; init; }
+
+    /// <summary>"on", "off" or "auto" (the renderer decides); none leaves the stored switch as it is.</summary>
+    public string? Multisampling { get; init; }
+
     /// <summary>
     /// Reads the command line. Returns none when the program should stop at once with
     /// <paramref name="exitCode"/>: 2 after a bad option (the error and a usage line go to
@@ -36,37 +42,37 @@ public sealed record LaunchOptions
             HelpName = "DIR",
             DefaultValueFactory = _ => DataFolder.DefaultPath(),
         };
-        var seed = WholeNumber("--seed", "Seed the shared random generator: the same seed builds the same towers.");
+        var seed = WholeNumber("--seed", "Seed the shared random generator: the same seed builds the same towers.", int.MinValue, "a whole number");
         var headless = new Option<bool>("--headless") { Description = "No window, no sound: step the scene at 1/60 s per frame as fast as possible." };
-        var frames = WholeNumber("--frames", "Stop after N frames with exit code 0 (otherwise run until the window closes or, headless, until stopped).");
+        var frames = WholeNumber("--frames", "Stop after N frames with exit code 0 (otherwise run until the window closes or, headless, until stopped).", 1, "a positive number of frames");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a built-in player play: it presses and releases as a finger would and clicks the windows' buttons." };
-        var level = WholeNumber("--level", "Store level N before the first run (1 or more), to look at any level at once.");
+        var level = WholeNumber("--level", "Store level N before the first run, to look at any level at once.", 1, $"a level from 1 to {Stats.MaxLevel}", Stats.MaxLevel);
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame before exiting.", HelpName = "PATH" };
         var bench = new Option<bool>("--bench") { Description = "Print frame-time percentiles, allocations and start-up time when done." };
+        var baseline = new Option<bool>("--baseline") { Description = "With --bench: also measure an empty window with the same flags, and print the ratio." };
+        var msaa = new Option<string?>("--msaa")
+        {
+            Description = "Multisampling, remembered for later runs: on, off, or auto (on for a hardware GL renderer, off for a software one).",
+            HelpName = "on|off|auto",
+        };
+        msaa.AcceptOnlyFromAmong("on", "off", "auto");
 
         dataDir.Validators.Add(r =>
         {
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--data-dir needs a folder.");
         });
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames needs a positive number of frames.");
-        });
-        level.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1 or > Stats.MaxLevel) r.AddError($"--level needs a level from 1 to {Stats.MaxLevel}.");
-        });
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
             if (string.IsNullOrWhiteSpace(path)) { r.AddError("--screenshot needs a file path."); return; }
+            if (Directory.Exists(path)) { r.AddError($"--screenshot needs a file path, and {path} is a folder."); return; }
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is null || !Directory.Exists(folder)) r.AddError($"--screenshot: the folder {folder} does not exist.");
         });
 
         var root = new RootCommand("Tumblix, a one-touch arcade game.")
         {
-            dataDir, seed, headless, frames, autoplay, level, screenshot, bench,
+            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa,
         };
         var result = root.Parse(args);
 
@@ -95,18 +101,24 @@ public sealed record LaunchOptions
             Bench = result.GetValue(bench),
             Autoplay = result.GetValue(autoplay),
             Level = result.GetValue(level),
+            Baseline = result.GetValue(baseline),
+            Multisampling = result.GetValue(msaa),
         };
     }
 
-    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    /// <summary>
+    /// A whole-number option whose range is checked while it is parsed: a validator would read
+    /// the value again after a parse error, and that read throws instead of reporting.
+    /// </summary>
+    private static Option<int?> WholeNumber(string name, string description, int minimum, string needs, int maximum = int.MaxValue) => new(name)
     {
         Description = description,
         HelpName = "N",
         CustomParser = r =>
         {
             var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
-            r.AddError($"{name} needs a whole number, not '{token}'.");
+            if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= minimum && value <= maximum) return value;
+            r.AddError($"{name} needs {needs}, not '{token}'.");
             return null;
         },
     };

@@ -6,7 +6,9 @@ namespace Tumblix.Desktop.Launch;
 /// <summary>
 /// Hands every log line to the console (information to standard output, warnings and errors to
 /// standard error) and appends it, time-stamped, to the log file. A log that has grown past
-/// <see cref="RollOverBytes"/> is moved to "tumblix.log.1" at start, so it never grows without bound.
+/// <see cref="RollOverBytes"/>, at start or while the game runs, is moved to "tumblix.log.1"
+/// (replacing the one before) and a fresh one begins, so a long run or a flood of lines never
+/// fills the disk.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -14,30 +16,39 @@ public sealed class LogFile : IDisposable
     public const long RollOverBytes = 4L * 1024 * 1024;
 
     private readonly object _gate = new();
-    private readonly StreamWriter _writer;
+    private readonly string _path;
+    private readonly long _rollOverBytes;
     private readonly IDisposable _sink;
+    private StreamWriter _writer;
     private bool _closed;
 
-    private LogFile(StreamWriter writer)
+    private LogFile(string path, long rollOverBytes)
     {
-        _writer = writer;
+        _path = path;
+        _rollOverBytes = rollOverBytes;
+        _writer = OpenWriter(path, rollOverBytes);
         _sink = Log.AddSink(Write);
     }
 
-    public static LogFile Open(string folder)
+    /// <summary>Opens the log in <paramref name="folder"/>; <paramref name="rollOverBytes"/> is for tests that cannot write megabytes.</summary>
+    public static LogFile Open(string folder, long rollOverBytes = RollOverBytes)
     {
-        var path = Path.Combine(folder, FileName);
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > RollOverBytes) File.Move(path, path + ".1", overwrite: true);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            return new LogFile(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true });
+            return new LogFile(Path.Combine(folder, FileName), rollOverBytes);
         }
         catch (Exception ex) when (DataFolder.IsFileSystemFailure(ex))
         {
             throw new DataFolderException(folder, ex);
         }
+    }
+
+    private static StreamWriter OpenWriter(string path, long rollOverBytes)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > rollOverBytes) File.Move(path, path + ".1", overwrite: true);
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 
     private void Write(LogEntry entry)
@@ -51,8 +62,13 @@ public sealed class LogFile : IDisposable
             try
             {
                 _writer.WriteLine($"{stamp} {level} {entry.Text}");
+                if (_writer.BaseStream.Position > _rollOverBytes)
+                {
+                    _writer.Dispose();
+                    _writer = OpenWriter(_path, _rollOverBytes);
+                }
             }
-            catch (IOException ex)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 // A full or vanished disk must not stop the game; the console keeps the lines.
                 _closed = true;

@@ -18,12 +18,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly MeshPainter _meshPainter;
     private readonly SoftDot _dot = new();
-    private readonly FontSet _fonts = new();
+    private readonly FontSet _fonts;
     private readonly UiPainter _ui;
     private int _frame;
 
-    public SceneRenderer()
+    /// <param name="fonts">Started before the window opened; the renderer disposes of them.</param>
+    internal SceneRenderer(FontSet fonts)
     {
+        _fonts = fonts;
         _meshPainter = new MeshPainter(_cache);
         _ui = new UiPainter(_cache, new TextPainter(_fonts));
     }

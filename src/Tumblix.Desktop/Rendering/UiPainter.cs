@@ -20,8 +20,11 @@ internal sealed class UiPainter(GpuCache textures, TextPainter texts)
     public void Draw(CanvasList canvases, int width, int height, Selectable? pressed, int frame)
     {
         canvases.Refresh();
-        foreach (var layer in canvases.Layers)
+        var layers = canvases.Layers;
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        for (int l = 0; l < layers.Count; l++)
         {
+            var layer = layers[l];
             if (!layer.Canvas.isActiveAndEnabled) continue;
             float scale = layer.Canvas.ScaleFor(width, height);
             for (int i = 0; i < layer.Count; i++)

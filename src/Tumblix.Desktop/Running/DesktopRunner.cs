@@ -15,8 +15,9 @@ namespace Tumblix.Desktop.Running;
 ///      frame), the mixer — without the focus the world stands still, sounds pause and the
 ///      finger is lifted;
 ///   3. the scene is drawn and presented;
-///   4. the rest of the frame is waited out for <see cref="Application.targetFrameRate"/>
-///      (at most <see cref="UnfocusedFrameRate"/> without the focus).
+///   4. the rest of the frame is waited out for <see cref="Application.targetFrameRate"/>; a
+///      frame that lost the focus instead waits in <see cref="PausedWindow"/>, drawing nothing
+///      more, until the focus returns.
 /// The run ends when the window closes, the game quits, the process is asked to stop, or
 /// --frames are done; a --screenshot is then taken of the scene as it stands.
 /// </summary>
@@ -24,24 +25,37 @@ public static class DesktopRunner
 {
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
-    public const int UnfocusedFrameRate = 15;
 
     public static int Run(GameSession session, FrameStats stats)
     {
+        var fonts = FontSet.StartLoading();
         using (var display = DisplayCheck.Hold(out var reason))
         {
             if (display is null)
             {
                 Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
+                fonts.Dispose();
                 return Program.FailureExitCode;
             }
             Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
+            var chosen = Multisampling.Chosen(session.Options);
+            bool opened = chosen ?? Multisampling.Expected();
+            OpenWindow(opened);
+            var renderer = Multisampling.RendererName();
+            bool multisampled = chosen ?? !Multisampling.IsSoftware(renderer);
+            if (multisampled != opened && Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+                OpenWindow(multisampled);
+            }
+            if (Raylib.IsWindowReady()) Multisampling.Remember(renderer);
+            Log.Info($"[Host] GL renderer {(renderer.Length > 0 ? renderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
+                     + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
         }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
+            fonts.Dispose();
             return Program.FailureExitCode;
         }
         try
@@ -55,7 +69,7 @@ public static class DesktopRunner
                 RL.GlVersion.OpenGl43 => "OpenGL 4.3",
                 var other => other.ToString(),
             };
-            return Loop(session, stats);
+            return Loop(session, stats, fonts);
         }
         finally
         {
@@ -63,14 +77,22 @@ public static class DesktopRunner
         }
     }
 
-    private static int Loop(GameSession session, FrameStats stats)
+    private static void OpenWindow(bool multisampled)
+    {
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (multisampled) flags |= RL.ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
+    }
+
+    private static int Loop(GameSession session, FrameStats stats, FontSet fonts)
     {
         var options = session.Options;
         var world = World.Create();
         UpdateScreenSize();
         session.BuildScene(world);
 
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer(fonts);
         using var mixer = Mixer.Open();
         var input = new PointerInput(world);
         var nudge = new ScreenNudge();
@@ -121,8 +143,19 @@ public static class DesktopRunner
             Raylib.EndDrawing();
             stats.EndFrame();
 
-            int target = Application.targetFrameRate;
-            WaitOutFrame(frameStart, focused ? target : target > 0 ? Math.Min(target, UnfocusedFrameRate) : UnfocusedFrameRate);
+            if (focused)
+            {
+                WaitOutFrame(frameStart, Application.targetFrameRate);
+                continue;
+            }
+            PausedWindow.WaitForFocus(() => session.KeepsRunning(stats.Frames), () =>
+            {
+                UpdateScreenSize();
+                Raylib.BeginDrawing();
+                renderer.Draw(world, Screen.width, Screen.height, default);
+                Raylib.EndDrawing();
+            });
+            lastFrame = Stopwatch.GetTimestamp();
         }
         stats.Finish();
 
@@ -142,7 +175,11 @@ public static class DesktopRunner
             }
             Raylib.EndDrawing();
         }
-        if (options.Bench) stats.Write(Console.Out, "time to run a frame (input, step, draw, present)");
+        if (options.Bench)
+        {
+            stats.Write(Console.Out, "time to run a frame (input, step, draw, present)");
+            if (options.Baseline) EmptyWindow.Measure(Math.Max(stats.Frames, EmptyWindow.MinimumFrames)).WriteAsBaseline(Console.Out, stats);
+        }
         return exitCode;
     }
 
@@ -152,7 +189,7 @@ public static class DesktopRunner
         Screen.height = Raylib.GetScreenHeight();
     }
 
-    private static void WaitOutFrame(long frameStart, int framesPerSecond)
+    internal static void WaitOutFrame(long frameStart, int framesPerSecond)
     {
         if (framesPerSecond <= 0) return;
         double left = 1.0 / framesPerSecond - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;

@@ -65,4 +65,15 @@ public sealed class FrameStats
         output.WriteLine(string.Format(c, "bench: start-up {0:0} ms from process start to the first frame ({1:0} ms of it after Main began)",
             _processStartToFirstFrame.TotalMilliseconds, _mainToFirstFrame.TotalMilliseconds));
     }
+
+    /// <summary>These are an empty window's frames: prints them and the game's as ratios to them.</summary>
+    public void WriteAsBaseline(TextWriter output, FrameStats game)
+    {
+        var c = CultureInfo.InvariantCulture;
+        double p50 = Percentile(0.50), p99 = Percentile(0.99);
+        output.WriteLine(string.Format(c, "bench: empty window, same flags, {0} frames: p50 {1:0.00} ms, p95 {2:0.00} ms, p99 {3:0.00} ms",
+            Frames, p50, Percentile(0.95), p99));
+        output.WriteLine(string.Format(c, "bench: game frame / empty frame: p50 {0:0.00}x, p99 {1:0.00}x",
+            p50 > 0 ? game.Percentile(0.50) / p50 : 0, p99 > 0 ? game.Percentile(0.99) / p99 : 0));
+    }
 }

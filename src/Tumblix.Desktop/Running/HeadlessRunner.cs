@@ -14,6 +14,8 @@ public static class HeadlessRunner
         var options = session.Options;
         if (options.ScreenshotPath is not null)
             Console.Error.WriteLine("tumblix: --screenshot needs the window; no screenshot is taken with --headless.");
+        if (options.Baseline)
+            Console.Error.WriteLine("tumblix: --baseline measures an empty window; there is none with --headless.");
 
         var host = new HeadlessHost();
         session.BuildScene(host.World);

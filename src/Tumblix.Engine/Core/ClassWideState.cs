@@ -4,7 +4,7 @@ namespace Tumblix.Engine;
 /// The one reset of class-wide state: everything a class keeps for the whole process (an
 /// <c>Instance</c>, a registry, a switch, a latch) goes back to how the process found it, so
 /// that a test does not see what the one before it left, and a host can start the game again
-/// in the same process. The test fixture calls <see cref="Reset"/> before every test.
+/// in the same process. The test fixture calls <see cref="Reset"/> before and after every test.
 ///
 /// A class joins from its static constructor, which runs before anything of the class is used,
 /// so a class that was never used has nothing to reset and is not asked to:

@@ -15,6 +15,9 @@ public abstract class EngineObject
 
     public virtual string name { get; set; } = "";
 
+    /// <summary>Which copy is being made of the tree this object belongs to, and this object's slot in it (see <see cref="Cloner"/>).</summary>
+    internal int CloneStamp, CloneSlot;
+
     public bool IsDestroyed { get; internal set; }
 
     public int GetInstanceID() => InstanceId;

@@ -13,8 +13,10 @@ namespace Tumblix.Engine;
 ///   3. a touching pair is a trigger contact when either side is a trigger, otherwise solid; a
 ///      solid contact pushes a dynamic body out and cancels its velocity into the surface.
 /// Only pairs with a body on at least one side are tested. After all bodies moved, each pair that
-/// touches now and did not in the previous step gets its enter callbacks, on both sides (a child
-/// collider of a body reports to the body's object too). Supported shapes: sphere against
+/// touches now and did not in the previous step (in the same way: as a trigger or solidly) gets
+/// its enter callbacks, on both sides (a child collider of a body reports to the body's object
+/// too); each side's <see cref="Collision"/> is its own, and stays as it was handed over.
+/// Supported shapes: sphere against
 /// sphere, box and mesh; box against box (as world-aligned boxes). Boxes and meshes against meshes
 /// are not tested.
 /// </summary>
@@ -33,8 +35,6 @@ public sealed class PhysicsWorld
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
     private readonly List<ContactEvent> _events = new();
-    private readonly Collision _collisionA = new();
-    private readonly Collision _collisionB = new();
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -78,7 +78,8 @@ public sealed class PhysicsWorld
     {
         if (!b.InPhysics) return;
         b.InPhysics = false;
-        _bodies.Remove(b);
+        // From the end: a body that goes soon after it came (a ring built hidden) is found at once.
+        _bodies.RemoveAt(_bodies.LastIndexOf(b));
     }
 
     internal void Step(float dt)
@@ -218,10 +219,10 @@ public sealed class PhysicsWorld
                 touched = SphereBox(sb, ba, body, push, -1f, ref normal, ref point);
                 break;
             case (SphereCollider sa, MeshCollider mb):
-                touched = SphereMesh(sa, mb, body, push, ref normal, ref point);
+                touched = SphereMesh(sa, mb, body, push, 1f, ref normal, ref point);
                 break;
-            case (MeshCollider, SphereCollider sb):
-                touched = MeshAgainstSphere(sb, (MeshCollider)a, body, push, ref normal, ref point);
+            case (MeshCollider ma, SphereCollider sb):
+                touched = SphereMesh(sb, ma, body, push, -1f, ref normal, ref point);
                 break;
             case (BoxCollider ba, BoxCollider bb):
                 touched = BoxBox(ba, bb, body, push, ref normal, ref point);
@@ -229,7 +230,7 @@ public sealed class PhysicsWorld
         }
         if (!touched) return;
 
-        long key = PairKey(a, b);
+        long key = PairKey(a, b, trigger);
         if (_touching.Add(key) && !_touchingBefore.Contains(key))
         {
             var otherBody = b.attachedRigidbody;
@@ -238,10 +239,15 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static long PairKey(Collider a, Collider b)
+    /// <summary>
+    /// A pair touching as a trigger and the same pair touching solidly are different contacts: a
+    /// body that stops being a trigger while it overlaps something begins a solid contact there.
+    /// </summary>
+    private static long PairKey(Collider a, Collider b, bool trigger)
     {
         long x = a.InstanceId, y = b.InstanceId;
-        return x < y ? (x << 32) | (uint)y : (y << 32) | (uint)x;
+        long key = x < y ? (x << 32) | (uint)y : (y << 32) | (uint)x;
+        return trigger ? key | long.MinValue : key;
     }
 
     private static void Push(Rigidbody body, Vector3 normal, float depth)
@@ -297,13 +303,20 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    private static bool SphereMesh(SphereCollider s, MeshCollider mesh, Rigidbody body, bool push, ref Vector3 normal, ref Vector3 point)
+    /// <summary>
+    /// One walk over the mesh's triangles for both sides of a sphere-and-mesh contact. The normal
+    /// of each touched triangle points from it to the sphere. When the sphere is on the moving
+    /// body (<paramref name="sign"/> 1) each touched triangle pushes it out in turn, from where
+    /// the last push left it; when the mesh is (−1), the deepest contact pushes the mesh's body
+    /// once the other way, since pushing it during the walk would move the triangles being walked.
+    /// </summary>
+    private static bool SphereMesh(SphereCollider s, MeshCollider mesh, Rigidbody body, bool push, float sign, ref Vector3 normal, ref Vector3 point)
     {
         var tris = mesh.sharedMesh?.triangles;
         if (tris is null || tris.Length < 3) return false;
         var verts = mesh.WorldVertices();
         float r = s.WorldRadius;
-        bool touched = false;
+        float reach = r + ContactSkin;
         float deepest = float.NegativeInfinity;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
@@ -314,7 +327,6 @@ public sealed class PhysicsWorld
             var closest = Geometry.ClosestPointOnTriangle(c, a, b, cc);
             var d = c - closest;
             float distSq = d.LengthSquared();
-            float reach = r + ContactSkin;
             if (distSq >= reach * reach) continue;
             float dist = MathF.Sqrt(distSq);
             Vector3 n;
@@ -328,36 +340,13 @@ public sealed class PhysicsWorld
             if (depth > deepest)
             {
                 deepest = depth;
-                normal = n;
+                normal = n * sign;
                 point = closest;
             }
-            touched = true;
-            if (push) Push(body, n, depth);
-        }
-        return touched;
-    }
-
-    /// <summary>A mesh on the moving body meeting a sphere: tested from the sphere's side, pushing the mesh's body the other way.</summary>
-    private static bool MeshAgainstSphere(SphereCollider s, MeshCollider mesh, Rigidbody body, bool push, ref Vector3 normal, ref Vector3 point)
-    {
-        var tris = mesh.sharedMesh?.triangles;
-        if (tris is null || tris.Length < 3) return false;
-        var verts = mesh.WorldVertices();
-        var c = s.WorldCenter;
-        float r = s.WorldRadius;
-        float deepest = float.NegativeInfinity;
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            var closest = Geometry.ClosestPointOnTriangle(c, verts[tris[i]], verts[tris[i + 1]], verts[tris[i + 2]]);
-            var d = c - closest;
-            float dist = d.Length();
-            if (dist >= r + ContactSkin || r - dist <= deepest) continue;
-            deepest = r - dist;
-            normal = dist > 1e-6f ? -d / dist : -Vector3.UnitY;
-            point = closest;
+            if (push && sign > 0f) Push(body, n, depth);
         }
         if (float.IsNegativeInfinity(deepest)) return false;
-        if (push) Push(body, normal, deepest);
+        if (push && sign < 0f) Push(body, normal, deepest);
         return true;
     }
 
@@ -389,10 +378,9 @@ public sealed class PhysicsWorld
             }
             else
             {
-                _collisionA.collider = e.B; _collisionA.point = e.Point; _collisionA.normal = e.Normal; _collisionA.relativeVelocity = e.RelativeVelocity;
-                _collisionB.collider = e.A; _collisionB.point = e.Point; _collisionB.normal = -e.Normal; _collisionB.relativeVelocity = -e.RelativeVelocity;
-                SendCollision(e.A, _collisionA);
-                SendCollision(e.B, _collisionB);
+                // A fresh collision for each side: a handler may keep it, and solid contacts are few a frame.
+                SendCollision(e.A, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
+                SendCollision(e.B, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
             }
         }
         _events.Clear();

@@ -1,25 +1,40 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 using System.Text.Json;
 
 namespace Tumblix.Engine;
 
 /// <summary>
 /// The persistent key-value store (int, float and text values). Every write is saved before it
-/// returns: the whole store goes to a temporary file next to the real one, is flushed to the
-/// disk and then renamed over it, so a crash or kill at any moment leaves either the old or the
-/// new file, never a torn one. A file that cannot be read is moved aside with one log line and
-/// the store starts empty. Reads never fail: an absent key, or one of another type, yields the
-/// caller's default.
+/// returns: the whole store goes to a temporary file of this process's own next to the real
+/// one, is flushed to the disk and then renamed over it, so a crash or kill at any moment leaves
+/// either the old or the new file, never a torn one. A write reports whether it reached the
+/// disk; when it did not (a full disk, a folder in the way) the values stay in memory, the
+/// next write saves them all, and the log says so once when saving starts failing and once when
+/// it works again. Reading a file keeps every entry that reads correctly; the file as it was is
+/// kept beside it whenever something had to be set aside. Reads never fail: an absent key, or
+/// one of another type, yields the caller's default.
 /// </summary>
 public sealed class SettingsStore
 {
+    // A name set aside is quoted in the log only this far, and only this many are named.
+    private const int NameShownChars = 60;
+    private const int NamesShown = 10;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new();
+    private readonly string _tempPath = "";
     private bool _dirty;
+    private int _failedSaves;
 
-    private SettingsStore(string? path) => FilePath = path;
+    private SettingsStore(string? path)
+    {
+        FilePath = path;
+        // The process id lets a later start recognise a file left by a process that was killed
+        // while saving; the random part keeps two stores of one process apart.
+        if (path is not null) _tempPath = $"{path}.{Environment.ProcessId}.{Random.Shared.Next():x8}.tmp";
+    }
 
     /// <summary>The store game code uses; hosts open the real one at start-up. Until then, a store that keeps values in memory only.</summary>
     public static SettingsStore Current { get; set; } = InMemory();
@@ -28,6 +43,12 @@ public sealed class SettingsStore
 
     /// <summary>Where the store lives; none for a store kept in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>False while values that were written are in memory only, because the last save failed.</summary>
+    public bool IsSaved
+    {
+        get { lock (_gate) return !_dirty; }
+    }
 
     public static SettingsStore InMemory() => new(null);
 
@@ -59,58 +80,78 @@ public sealed class SettingsStore
         lock (_gate) return _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
-    public void SetString(string key, string value) => Set(key, value ?? "");
+    /// <summary>Stores the value and saves; false when the save failed (the value is kept in memory and saved by the next write).</summary>
+    public bool SetInt(string key, int value) => Set(key, value);
 
-    public void DeleteKey(string key)
+    /// <inheritdoc cref="SetInt"/>
+    public bool SetFloat(string key, float value) => Set(key, value);
+
+    /// <inheritdoc cref="SetInt"/>
+    public bool SetString(string key, string value) => Set(key, value ?? "");
+
+    /// <summary>Removes the key and saves; false when the save failed.</summary>
+    public bool DeleteKey(string key)
     {
         lock (_gate)
         {
-            if (!_values.Remove(key)) return;
-            _dirty = true;
-            SaveLocked();
+            if (_values.Remove(key)) _dirty = true;
+            return SaveLocked();
         }
     }
 
-    /// <summary>Writes the store to disk if anything changed since the last save.</summary>
-    public void Save()
+    /// <summary>Writes the store to disk if anything changed since the last save; false when that failed.</summary>
+    public bool Save()
     {
-        lock (_gate) SaveLocked();
+        lock (_gate) return SaveLocked();
     }
 
-    private void Set(string key, object value)
+    private bool Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
-            _values[key] = value;
-            _dirty = true;
-            SaveLocked();
+            if (!_values.TryGetValue(key, out var old) || !old.Equals(value))
+            {
+                _values[key] = value;
+                _dirty = true;
+            }
+            return SaveLocked();
         }
     }
 
-    private void SaveLocked()
+    private bool SaveLocked()
     {
-        if (!_dirty || FilePath is null) { _dirty = false; return; }
+        if (!_dirty) return true;
+        if (FilePath is null)
+        {
+            _dirty = false;
+            return true;
+        }
         var bytes = Serialize();
-        var temp = FilePath + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(_tempPath, FilePath, overwrite: true);
             SyncFolder(Path.GetDirectoryName(FilePath)!);
-            _dirty = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[Settings] Could not save {FilePath}: {ex.Message}");
+            DeleteQuietly(_tempPath);
+            if (_failedSaves++ == 0)
+                Log.Error($"[Settings] Could not save {FilePath} ({ex.Message}); the values are kept in memory and saved with the next write.");
+            return false;
         }
+        _dirty = false;
+        if (_failedSaves > 0)
+        {
+            Log.Info($"[Settings] Saved {FilePath} again, after {_failedSaves} failed saves.");
+            _failedSaves = 0;
+        }
+        return true;
     }
 
     private byte[] Serialize()
@@ -138,23 +179,93 @@ public sealed class SettingsStore
     private void Load()
     {
         var path = FilePath!;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        ProbeWritable(Path.GetDirectoryName(path)!);
+        var folder = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+        ProbeWritable(folder);
+        RemoveLeftoverTempFiles(path);
+        if (Directory.Exists(path))
+        {
+            // Every save will fail the same way; this line stands for them until one works.
+            _failedSaves = 1;
+            Log.Error($"[Settings] {path} is a folder, not a settings file: the settings are kept in memory only until it is moved away.");
+            return;
+        }
         if (!File.Exists(path)) return;
+        var bytes = File.ReadAllBytes(path);
+        JsonDocument doc;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-            foreach (var entry in doc.RootElement.EnumerateObject())
-                _values[entry.Name] = ReadValue(entry.Value);
+            doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                doc.Dispose();
+                throw new JsonException("the top level is not an object");
+            }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+        catch (JsonException ex)
         {
-            _values.Clear();
-            var aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            File.Move(path, aside, overwrite: true);
-            Log.Error($"[Settings] {path} could not be read ({ex.Message}); moved aside to {aside}, starting from defaults.");
+            var aside = SetAside(path, move: true, out var failure);
+            Log.Error(aside is not null
+                ? $"[Settings] {path} could not be read ({ex.Message}); moved aside to {aside}, starting from defaults."
+                : $"[Settings] {path} could not be read ({ex.Message}) nor moved aside ({failure}); starting from defaults.");
+            return;
+        }
+        var setAside = new List<string>();
+        using (doc)
+        {
+            foreach (var entry in doc.RootElement.EnumerateObject())
+            {
+                try
+                {
+                    _values[entry.Name] = ReadValue(entry.Value);
+                }
+                catch (Exception ex) when (ex is FormatException or InvalidOperationException or OverflowException)
+                {
+                    _values.Remove(entry.Name);
+                    setAside.Add($"\"{Shorten(entry.Name)}\" ({ex.Message})");
+                }
+            }
+        }
+        if (setAside.Count == 0) return;
+        var copy = SetAside(path, move: false, out var copyFailure);
+        var named = string.Join(", ", setAside.Take(NamesShown)) + (setAside.Count > NamesShown ? $" and {setAside.Count - NamesShown} more" : "");
+        Log.Error($"[Settings] {path}: set aside what could not be read: {named}; kept the other {_values.Count} entries. "
+            + (copy is not null ? $"The file as it was is in {copy}." : $"No copy of the file as it was could be kept ({copyFailure})."));
+        // The copy holds what was set aside; the file itself goes back to what the store holds.
+        if (copy is null) return;
+        _dirty = true;
+        SaveLocked();
+    }
+
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+
+    private static string Shorten(string name) => name.Length <= NameShownChars ? name : name[..NameShownChars] + "...";
+
+    /// <summary>
+    /// Moves or copies the damaged file to "&lt;file&gt;.damaged-&lt;UTC time&gt;", with a number
+    /// added when a file of that second is already there, so no earlier copy is overwritten.
+    /// Returns where it went, or none (with the reason) when it could not be kept.
+    /// </summary>
+    private static string? SetAside(string path, bool move, out string failure)
+    {
+        failure = "";
+        var stem = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            for (int n = 1; ; n++)
+            {
+                var aside = n == 1 ? stem : $"{stem}-{n}";
+                if (File.Exists(aside) || Directory.Exists(aside)) continue;
+                if (move) File.Move(path, aside, overwrite: false);
+                else File.Copy(path, aside, overwrite: false);
+                return aside;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            failure = ex.Message;
+            return null;
         }
     }
 
@@ -166,6 +277,43 @@ public sealed class SettingsStore
             return float.Parse(f.GetString() ?? throw new FormatException("empty float"), NumberStyles.Float, CultureInfo.InvariantCulture);
         if (e.TryGetProperty("text", out var t)) return t.GetString() ?? "";
         throw new FormatException("a value has no int, float or text");
+    }
+
+    /// <summary>Removes the temporary files of processes that were killed while saving; those of live processes stay.</summary>
+    private static void RemoveLeftoverTempFiles(string path)
+    {
+        var name = Path.GetFileName(path);
+        foreach (var temp in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, name + ".*.tmp"))
+        {
+            var parts = Path.GetFileName(temp)[(name.Length + 1)..].Split('.');
+            if (parts.Length != 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+            if (pid == Environment.ProcessId || IsRunning(pid)) continue;
+            DeleteQuietly(temp);
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>
@@ -195,10 +343,20 @@ public sealed class SettingsStore
     [DllImport("libc")]
     private static extern int close(int fd);
 
+    /// <summary>
+    /// Proves that files can be made in the folder. The probe is empty, so a full disk does not
+    /// stop the game from starting on the values it can read, and it is removed whatever happens.
+    /// </summary>
     private static void ProbeWritable(string folder)
     {
         var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
-        File.WriteAllText(probe, "ok", Encoding.ASCII);
-        File.Delete(probe);
+        try
+        {
+            new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None).Dispose();
+        }
+        finally
+        {
+            DeleteQuietly(probe);
+        }
     }
 }

@@ -4,7 +4,8 @@ namespace Tumblix.Engine;
 
 /// <summary>
 /// The order a host draws one camera's renderers in, and the order every host honours:
-///   1. the opaque ones, in hierarchy order, writing depth;
+///   1. the opaque ones, nearest first (a surface hidden by one drawn before it costs no shading),
+///      writing depth;
 ///   2. the transparent ones (sprites, trails, and renderers of a <see cref="Material.transparent"/>
 ///      or see-through material), blended by alpha without writing depth: lower
 ///      <see cref="Renderer.sortingOrder"/> first, then farther from the camera first, then in
@@ -18,8 +19,10 @@ public sealed class DrawQueue<T> where T : class
     /// <summary>Colours at least this opaque draw in the opaque pass.</summary>
     public const float OpaqueAlpha = 0.999f;
 
+    private readonly List<Entry> _opaque = new();
     private readonly List<Entry> _transparent = new();
 
+    /// <summary>In drawing order once <see cref="Sort"/> has run.</summary>
     public List<T> Opaque { get; } = new();
 
     /// <summary>In drawing order once <see cref="Sort"/> has run.</summary>
@@ -35,6 +38,7 @@ public sealed class DrawQueue<T> where T : class
     {
         Opaque.Clear();
         Transparent.Clear();
+        _opaque.Clear();
         _transparent.Clear();
     }
 
@@ -42,21 +46,24 @@ public sealed class DrawQueue<T> where T : class
     public void Add(T item, Renderer renderer, Vector3 eye)
     {
         if (renderer.sharedMaterial?.shader == ShaderNames.Gradient) return;
-        if (!IsTransparent(renderer))
-        {
-            Opaque.Add(item);
-            return;
-        }
+        bool transparent = IsTransparent(renderer);
         var at = renderer is MeshRenderer mesh ? mesh.bounds.center : renderer.transform.position;
-        _transparent.Add(new Entry(item, renderer.sortingOrder, Vector3.DistanceSquared(at, eye), _transparent.Count));
+        var list = transparent ? _transparent : _opaque;
+        list.Add(new Entry(item, renderer.sortingOrder, Vector3.DistanceSquared(at, eye), list.Count));
     }
 
     public void Sort()
     {
+        _opaque.Sort(FrontToBack);
         _transparent.Sort(BackToFront);
+        Opaque.Clear();
         Transparent.Clear();
+        foreach (var entry in _opaque) Opaque.Add(entry.Item);
         foreach (var entry in _transparent) Transparent.Add(entry.Item);
     }
+
+    private static readonly Comparison<Entry> FrontToBack = static (a, b) =>
+        a.DistanceSquared != b.DistanceSquared ? a.DistanceSquared.CompareTo(b.DistanceSquared) : a.Order.CompareTo(b.Order);
 
     // A comparison rather than a comparer: sorting with an IComparer makes a delegate on every call.
     private static readonly Comparison<Entry> BackToFront = static (a, b) =>

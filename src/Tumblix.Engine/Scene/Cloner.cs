@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Numerics;
@@ -15,11 +14,16 @@ namespace Tumblix.Engine;
 /// as new collections, remapped element by element; other references are shared.
 /// The copy joins the scene only once every field is in place, so each copied component's
 /// Awake already sees a complete tree.
+/// The shape of what to build is worked out once (<see cref="ClonePlan"/>) and reused for every
+/// tree of that shape, copies included, so a copy costs its new objects and their fields. Copies
+/// are made on the main thread: the objects of the tree being copied carry its copy's indices.
 /// </summary>
 internal static class Cloner
 {
-    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? _mapPool;
-    [ThreadStatic] private static List<(Component Source, Component Copy)>? _pairPool;
+    [ThreadStatic] private static EngineObject[]? _copiesPool;
+    [ThreadStatic] private static Component[]? _sourcesPool;
+    [ThreadStatic] private static GameObject[]? _nodesPool;
+    [ThreadStatic] private static int _stamp;
 
     public static T Instantiate<T>(T original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
         where T : EngineObject
@@ -35,57 +39,37 @@ internal static class Cloner
         };
         if (sourceRoot.IsDestroyed) throw new ArgumentException($"{sourceRoot.name} is destroyed.", nameof(original));
 
-        var map = _mapPool ??= new Dictionary<EngineObject, EngineObject>(64, ReferenceEqualityComparer.Instance);
-        var pairs = _pairPool ??= new List<(Component, Component)>(64);
-        map.Clear();
-        pairs.Clear();
+        T result;
+        GameObject copyRoot;
+        var nodes = _nodesPool ??= new GameObject[16];
+        var sources = _sourcesPool ??= new Component[64];
+        var copies = _copiesPool ??= new EngineObject[64];
+        var plan = ClonePlan.For(sourceRoot);
+        // A tree that no longer fits its plan may have been partly gathered into the pools.
+        int gatheredNodes = plan.NodeCount, gatheredSources = plan.ComponentCount;
         try
         {
-            var copyRoot = CopyTree(sourceRoot, null, map, pairs);
-            var context = new CloneContext(map);
-            foreach (var (source, copy) in pairs)
+            int stamp = ++_stamp;
+            if (!plan.Collect(sourceRoot, stamp, ref nodes, ref sources))
             {
-                ComponentCopier.For(source.GetType()).CopyFields(source, copy, context);
-                copy.OnCloned();
+                sourceRoot.SetClonePlan(plan = ClonePlan.Make(sourceRoot), 0);
+                plan.Collect(sourceRoot, stamp, ref nodes, ref sources);
             }
-            // Taken before the copy comes to life: an Awake that instantiates reuses the map.
-            var result = (T)map[original];
-            Adopt(copyRoot, world, parent, pose);
-            return result;
+            if (copies.Length < plan.Count) copies = new EngineObject[plan.Count * 2];
+            copyRoot = plan.CopyObjects(nodes, copies);
+            plan.CopyFields(sources, copies, new CloneContext(stamp, copies));
+            result = (T)copies[original.CloneSlot];
         }
         finally
         {
-            map.Clear();
-            pairs.Clear();
+            Array.Clear(copies, 0, Math.Min(copies.Length, plan.Count));
+            Array.Clear(sources, 0, Math.Min(sources.Length, Math.Max(gatheredSources, plan.ComponentCount)));
+            Array.Clear(nodes, 0, Math.Min(nodes.Length, Math.Max(gatheredNodes, plan.NodeCount)));
+            (_nodesPool, _sourcesPool, _copiesPool) = (nodes, sources, copies);
         }
-    }
-
-    private static GameObject CopyTree(GameObject source, GameObject? copyParent,
-        Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
-    {
-        var copy = GameObject.CreateTemplate(source.name);
-        copy.SetActive(source.activeSelf);
-        copy.layer = source.layer;
-        copy.isStatic = source.isStatic;
-        copy.tag = source.tag;
-        copy.transform.CopyLocalPose(source.transform);
-        if (copyParent is not null) copy.transform.SetParentInternal(copyParent.transform);
-        map[source] = copy;
-        map[source.transform] = copy.transform;
-
-        var components = source.Components;
-        for (int i = 1; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            var fresh = ComponentCopier.For(c.GetType()).Create();
-            copy.AttachDormant(fresh);
-            map[c] = fresh;
-            pairs.Add((c, fresh));
-        }
-        var children = source.transform.ChildList;
-        for (int i = 0; i < children.Count; i++) CopyTree(children[i].gameObject, copy, map, pairs);
-        return copy;
+        // The pools are free again before the copy comes to life: an Awake that instantiates reuses them.
+        Adopt(copyRoot, world, parent, pose);
+        return result;
     }
 
     private static void Adopt(GameObject root, World? world, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
@@ -106,11 +90,210 @@ internal static class Cloner
     }
 }
 
-/// <summary>What a component copier needs to remap references into the copied tree.</summary>
-internal readonly struct CloneContext(Dictionary<EngineObject, EngineObject> map)
+/// <summary>
+/// The shape of a tree to copy: its objects in depth-first order with their parents and child
+/// counts, and each object's component types with their compiled copiers. A plan fits any tree
+/// of that shape; it is kept on the tree's root, and each object of a copy is given the part of
+/// the plan below it, so copying a copy, or a piece of one, needs no new plan. Copy slots are
+/// laid out per object: the object, its transform, then its components.
+/// </summary>
+internal sealed class ClonePlan
+{
+    private readonly int[] _parents;
+    private readonly int[] _childCounts;
+    private readonly int[] _firstComponent;
+    private readonly int[] _subtreeEnd;
+    private readonly Type[] _types;
+    private readonly ComponentCopier.Copier[] _copiers;
+    private readonly int[] _objectSlot;
+    private readonly int[] _componentSlot;
+    private readonly ClonePlan?[] _parts;
+
+    private ClonePlan(int[] parents, int[] childCounts, int[] firstComponent, Type[] types)
+    {
+        _parents = parents;
+        _childCounts = childCounts;
+        _firstComponent = firstComponent;
+        _types = types;
+        _copiers = new ComponentCopier.Copier[types.Length];
+        for (int k = 0; k < types.Length; k++) _copiers[k] = ComponentCopier.For(types[k]);
+        int nodes = parents.Length;
+        _objectSlot = new int[nodes];
+        _componentSlot = new int[types.Length];
+        _subtreeEnd = new int[nodes];
+        _parts = new ClonePlan?[nodes];
+        int slot = 0;
+        for (int i = 0; i < nodes; i++)
+        {
+            _objectSlot[i] = slot;
+            slot += 2;
+            for (int k = firstComponent[i]; k < firstComponent[i + 1]; k++) _componentSlot[k] = slot++;
+        }
+        Count = slot;
+        for (int i = nodes - 1; i >= 0; i--)
+        {
+            int end = i + 1;
+            while (end < nodes && IsBelow(end, i)) end = _subtreeEnd[end];
+            _subtreeEnd[i] = end;
+        }
+    }
+
+    /// <summary>Copies one clone makes: objects, their transforms and their components.</summary>
+    public int Count { get; }
+
+    public int NodeCount => _parents.Length;
+
+    public int ComponentCount => _types.Length;
+
+    private bool IsBelow(int node, int ancestor)
+    {
+        for (int p = _parents[node]; p >= 0; p = _parents[p])
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>The plan kept for the tree rooted at <paramref name="root"/>, or one made now.</summary>
+    public static ClonePlan For(GameObject root)
+    {
+        if (root.ClonePlanSource is { } source) return source.Part(root.ClonePlanNode);
+        var plan = Make(root);
+        root.SetClonePlan(plan, 0);
+        return plan;
+    }
+
+    /// <summary>The plan of the subtree rooted at <paramref name="node"/>.</summary>
+    private ClonePlan Part(int node)
+    {
+        if (node == 0) return this;
+        if (_parts[node] is { } made) return made;
+        int end = _subtreeEnd[node];
+        int count = end - node;
+        var parents = new int[count];
+        var childCounts = new int[count];
+        var first = new int[count + 1];
+        int c0 = _firstComponent[node];
+        for (int i = 0; i < count; i++)
+        {
+            parents[i] = i == 0 ? -1 : _parents[node + i] - node;
+            childCounts[i] = _childCounts[node + i];
+            first[i] = _firstComponent[node + i] - c0;
+        }
+        first[count] = _firstComponent[end] - c0;
+        return _parts[node] = new ClonePlan(parents, childCounts, first, _types[c0.._firstComponent[end]]);
+    }
+
+    public static ClonePlan Make(GameObject root)
+    {
+        var parents = new List<int>();
+        var childCounts = new List<int>();
+        var first = new List<int>();
+        var types = new List<Type>();
+        Walk(root, -1);
+        first.Add(types.Count);
+        return new ClonePlan(parents.ToArray(), childCounts.ToArray(), first.ToArray(), types.ToArray());
+
+        void Walk(GameObject go, int parent)
+        {
+            int index = parents.Count;
+            parents.Add(parent);
+            var children = go.transform.ChildList;
+            childCounts.Add(children.Count);
+            first.Add(types.Count);
+            var own = go.Components;
+            for (int i = 1; i < own.Count; i++)
+                if (!own[i].IsDestroyed) types.Add(own[i].GetType());
+            for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, index);
+        }
+    }
+
+    /// <summary>
+    /// Walks the tree, gathering its objects and live components in the plan's order and marking
+    /// each with this copy's stamp and slot; false when the tree is not of this plan's shape.
+    /// </summary>
+    public bool Collect(GameObject root, int stamp, ref GameObject[] nodes, ref Component[] sources)
+    {
+        if (nodes.Length < NodeCount) nodes = new GameObject[NodeCount * 2];
+        if (sources.Length < ComponentCount) sources = new Component[ComponentCount * 2];
+        int next = 0;
+        return Collect(root, stamp, nodes, sources, ref next) && next == NodeCount;
+    }
+
+    private bool Collect(GameObject go, int stamp, GameObject[] nodes, Component[] sources, ref int next)
+    {
+        int i = next++;
+        if (i >= NodeCount) return false;
+        var children = go.transform.ChildList;
+        if (children.Count != _childCounts[i]) return false;
+        nodes[i] = go;
+        Mark(go, stamp, _objectSlot[i]);
+        Mark(go.transform, stamp, _objectSlot[i] + 1);
+        var own = go.Components;
+        int k = _firstComponent[i], end = _firstComponent[i + 1];
+        for (int c = 1; c < own.Count; c++)
+        {
+            var component = own[c];
+            if (component.IsDestroyed) continue;
+            if (k == end || component.GetType() != _types[k]) return false;
+            sources[k] = component;
+            Mark(component, stamp, _componentSlot[k]);
+            k++;
+        }
+        if (k != end) return false;
+        for (int c = 0; c < children.Count; c++)
+            if (!Collect(children[c].gameObject, stamp, nodes, sources, ref next)) return false;
+        return true;
+    }
+
+    private static void Mark(EngineObject o, int stamp, int slot)
+    {
+        o.CloneStamp = stamp;
+        o.CloneSlot = slot;
+    }
+
+    /// <summary>Creates every object (dormant, outside any scene) and component of the copy; returns the copy's root.</summary>
+    public GameObject CopyObjects(GameObject[] nodes, EngineObject[] copies)
+    {
+        for (int i = 0; i < NodeCount; i++)
+        {
+            var source = nodes[i];
+            int first = _firstComponent[i], end = _firstComponent[i + 1];
+            var copy = GameObject.CreateTemplate(source.name, end - first + 1);
+            copy.SetActive(source.activeSelf);
+            copy.layer = source.layer;
+            copy.isStatic = source.isStatic;
+            copy.tag = source.tag;
+            copy.transform.CopyLocalPose(source.transform);
+            if (_parents[i] >= 0) copy.transform.SetParentInternal(((GameObject)copies[_objectSlot[_parents[i]]]).transform);
+            copy.SetClonePlan(this, i);
+            copies[_objectSlot[i]] = copy;
+            copies[_objectSlot[i] + 1] = copy.transform;
+            for (int k = first; k < end; k++)
+            {
+                var fresh = _copiers[k].Create();
+                copy.AttachDormant(fresh);
+                copies[_componentSlot[k]] = fresh;
+            }
+        }
+        return (GameObject)copies[0];
+    }
+
+    /// <summary>Copies every component's fields onto its copy, in the tree's order.</summary>
+    public void CopyFields(Component[] sources, EngineObject[] copies, CloneContext context)
+    {
+        for (int k = 0; k < ComponentCount; k++)
+        {
+            var copy = (Component)copies[_componentSlot[k]];
+            _copiers[k].CopyFields(sources[k], copy, context);
+            copy.OnCloned();
+        }
+    }
+}
+
+/// <summary>What a component copier needs to remap references into the copied tree: the copy's stamp and its copies by slot.</summary>
+internal readonly struct CloneContext(int stamp, EngineObject[] copies)
 {
     public T? Remap<T>(T? source) where T : EngineObject =>
-        source is not null && map.TryGetValue(source, out var copy) ? (T)copy : source;
+        source is not null && source.CloneStamp == stamp ? (T)copies[source.CloneSlot] : source;
 
     public T[]? RemapArray<T>(T[]? source) where T : EngineObject
     {

@@ -13,7 +13,7 @@ namespace Tumblix.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new(4);
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
 
     /// <summary>Creates an object at the top of the current world's scene, or under <paramref name="parent"/>.</summary>
@@ -26,8 +26,9 @@ public sealed class GameObject : EngineObject
         RefreshActiveInHierarchy();
     }
 
-    private GameObject(string name, World? world)
+    private GameObject(string name, World? world, int capacity = 4)
     {
+        _components = new List<Component>(capacity);
         this.name = name;
         World = world;
         transform = new Transform { gameObject = this };
@@ -36,6 +37,20 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Creates the root of a new template: an object outside every scene (also where a copy is assembled).</summary>
     public static GameObject CreateTemplate(string name) => new(name, (World?)null);
+
+    /// <summary>A template root with room for <paramref name="components"/> components, the transform included.</summary>
+    internal static GameObject CreateTemplate(string name, int components) => new(name, null, Math.Max(1, components));
+
+    /// <summary>The plan whose node <see cref="ClonePlanNode"/> is this object: how to copy the tree rooted here (see <see cref="ClonePlan"/>).</summary>
+    internal ClonePlan? ClonePlanSource { get; private set; }
+
+    internal int ClonePlanNode { get; private set; }
+
+    internal void SetClonePlan(ClonePlan plan, int node)
+    {
+        ClonePlanSource = plan;
+        ClonePlanNode = node;
+    }
 
     public Transform transform { get; }
 
@@ -248,7 +263,7 @@ public sealed class GameObject : EngineObject
         }
         for (int i = _components.Count - 1; i >= 0; i--) _components[i].DestroyFromObject();
         IsDestroyed = true;
-        World?.RemoveObject(this);
+        if (transform.parent is null) World?.RemoveRoot(this);
         transform.DetachFromParent();
         World?.StructureChanged();
     }

@@ -279,11 +279,6 @@ public sealed class World
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
 
-    internal void RemoveObject(GameObject go)
-    {
-        if (go.transform.parent is null) _roots.Remove(go);
-    }
-
     /// <summary>Destroys every top-level object except those marked to survive scene changes.</summary>
     public void UnloadScene()
     {

@@ -38,13 +38,16 @@ public abstract class AnalyticsSystem : IAnalyticsSystem
     /// <summary>Days from the first opening to the start of this run.</summary>
     public double userRetentionDays => _userRetentionDays;
 
+    /// <summary>The wall clock of the analytics layer (first opening, retention, time stamps); tests move it.</summary>
+    internal static TimeProvider clock { get; set; } = TimeProvider.System;
+
     /// <summary>Whole seconds since 1970-01-01 00:00:00 UTC (halves rounded to even).</summary>
-    public static ulong timeStamp => (ulong)Math.Round((DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds, MidpointRounding.ToEven);
+    public static ulong timeStamp => (ulong)Math.Round((dateTimeNow - DateTime.UnixEpoch).TotalSeconds, MidpointRounding.ToEven);
 
     /// <summary>Whole milliseconds since 1970-01-01 00:00:00 UTC (halves rounded to even).</summary>
-    public static ulong timeStampMS => (ulong)Math.Round((DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds, MidpointRounding.ToEven);
+    public static ulong timeStampMS => (ulong)Math.Round((dateTimeNow - DateTime.UnixEpoch).TotalMilliseconds, MidpointRounding.ToEven);
 
-    public static DateTime dateTimeNow => DateTime.UtcNow;
+    public static DateTime dateTimeNow => clock.GetUtcNow().UtcDateTime;
 
     public static string dateTimeNowText => dateTimeNow.ToString("yyyy-MM-dd hh:mm:ss", CultureInfo.InvariantCulture);
 
@@ -72,7 +75,7 @@ public abstract class AnalyticsSystem : IAnalyticsSystem
             TryReadFirstAppOpenedTime(StoreFirstAppOpenedTimeNow(store), out first);
         }
         _localFirstAppOpenedTime = first;
-        var span = DateTime.UtcNow - first.ToUniversalTime();
+        var span = dateTimeNow - first.ToUniversalTime();
         _userRetentionTime = span.TotalSeconds;
         _userRetentionDays = span.TotalDays;
         store.SetFloat(NAME_USER_RETENTION_TIME, (float)_userRetentionTime);
@@ -85,7 +88,7 @@ public abstract class AnalyticsSystem : IAnalyticsSystem
 
     private static string StoreFirstAppOpenedTimeNow(SettingsStore store)
     {
-        var text = FirstAppOpenedTimeText(DateTime.Now);
+        var text = FirstAppOpenedTimeText(dateTimeNow.ToLocalTime());
         store.SetString(NAME_FIRST_APP_OPENED_TIME, text);
         return text;
     }

@@ -3,16 +3,28 @@ using vexutil;
 
 /// <summary>
 /// The analytics singleton, copied from the stored template "AnalyticsUtil". Building the
-/// component builds both analytics systems, and with them the four providers. Its
-/// initialisation starts the provider system, then the local system, then attaches the upload
-/// component to the same object.
+/// component builds both analytics systems, and with them the four providers; the template's
+/// component and the live copy share that one pair, so each service's plug-in is set up once
+/// in a run. Its initialisation starts the provider system, then the local system, then
+/// attaches the upload component to the same object.
 /// </summary>
 public class AnalyticsUtil : SingletonDynamicManager<AnalyticsUtil>
 {
-    // Readonly, so that a copy made from the template keeps the systems its own constructor built.
-    private readonly AnalyticsSystemProvider _provider = new();
-    private readonly AnalyticsSystemLocal _local = new();
+    /// <summary>The run's systems, built with the first component (the template's); a new run builds its own.</summary>
+    private static (AnalyticsSystemProvider Provider, AnalyticsSystemLocal Local)? _systems;
+
+    // Readonly, so that copying the template does not touch them: the copy's constructor took the same pair.
+    private readonly AnalyticsSystemProvider _provider;
+    private readonly AnalyticsSystemLocal _local;
     [NotCopied] private AnalyticsBehaviourSync? _sync;
+
+    static AnalyticsUtil() => ClassWideState.Join(() => _systems = null);
+
+    public AnalyticsUtil()
+    {
+        _systems ??= (new AnalyticsSystemProvider(), new AnalyticsSystemLocal());
+        (_provider, _local) = _systems.Value;
+    }
 
     public AnalyticsSystemProvider provider => _provider;
 

@@ -25,10 +25,10 @@ public class AutoPlayer : MonoBehaviour
     public float m_reaction = 0.7f;
 
     /// <summary>Chance, each time a wall blocks the way down, of diving anyway.</summary>
-    public float m_impatience = 0.012f;
+    public float m_impatience = 0.03f;
 
     /// <summary>Chance, each time a wall stops the ball, of holding on too long.</summary>
-    public float m_lateRelease = 0.01f;
+    public float m_lateRelease = 0.03f;
 
     /// <summary>Seeds the player's own mistakes, apart from the game's generator so it changes no tower.</summary>
     public int m_seed = 20261223;
@@ -42,17 +42,23 @@ public class AutoPlayer : MonoBehaviour
     /// <summary>Angles on either side of the ball's own line that must be clear of walls as well.</summary>
     private const float SideMargin = 0.2f;
 
+    /// <summary>How long a held ball may stand still before the player lets go.</summary>
+    private const float StuckSeconds = 0.4f;
+
     /// <summary>Rings looked at ahead of a driving ball.</summary>
     private const int RingsAhead = 2;
 
     [NotCopied] private Random? _mistakes;
-    [NotCopied] private readonly Dictionary<Mesh, (float From, float To, float Radius)> _spans = new();
+    [NotCopied] private readonly Dictionary<Mesh, (float From, float Width)> _spans = new();
     [NotCopied] private float _windowSince = -1f;
     [NotCopied] private bool _clicked;
     [NotCopied] private bool _blocked;
     [NotCopied] private bool _diveAnyway;
+    [NotCopied] private bool _misjudged;
     [NotCopied] private bool _stopSeen;
     [NotCopied] private bool _holdTooLong;
+    [NotCopied] private float _stillSince = -1f;
+    [NotCopied] private float _stillAt;
     [NotCopied] private GameObject? _spinProbe;
     [NotCopied] private float _spinAngle;
     [NotCopied] private float _spin;
@@ -66,6 +72,8 @@ public class AutoPlayer : MonoBehaviour
         if (Game.Instance is not { } game || UIProc.Instance is not { } ui) return;
         if (AdOverlay.Find() is { Screens.Count: > 0 })
         {
+            // What is behind an ad is looked at afresh once it closes.
+            _windowSince = -1f;
             LiftFinger();
             return;
         }
@@ -81,7 +89,10 @@ public class AutoPlayer : MonoBehaviour
             if (Looked()) AnswerWin(win);
             return;
         }
-        _windowSince = -1f;
+        // The main menu is looked at like any window before the first touch, which also starts the dive.
+        bool menu = ui.m_mainMenu is { IsVisible: true };
+        if (menu && !Looked()) return;
+        if (!menu) _windowSince = -1f;
         _clicked = false;
         Play(game);
     }
@@ -125,6 +136,7 @@ public class AutoPlayer : MonoBehaviour
 
         if (mover.m_kill || ball.IsKilled)
         {
+            _misjudged = false;
             LiftFinger();
             return;
         }
@@ -146,9 +158,17 @@ public class AutoPlayer : MonoBehaviour
 
         if (mover.m_pressed)
         {
+            // A misjudged dive goes on as if the ring were open, until the ring shows otherwise.
+            if (_misjudged && ball.KillCounter == 0) return;
+            _misjudged = false;
             if (!burning && WallWithin(core.transform, bottom, ReleaseLookahead, RingsAhead)) LiftFinger();
+            else if (Stuck(bottom)) LiftFinger();
             return;
         }
+        _stillSince = -1f;
+
+        // Still gliding back to rest after a release: a press would not move it yet.
+        if (Time.time < mover.m_jumpTime) return;
 
         // From the bounce: dive when the ring below will be open by the time the ball gets there.
         if (!WallWithin(core.transform, bottom, float.MaxValue, 1))
@@ -165,8 +185,21 @@ public class AutoPlayer : MonoBehaviour
         if (_diveAnyway)
         {
             _diveAnyway = false;
+            _misjudged = true;
             PressFinger();
         }
+    }
+
+    /// <summary>A held ball that has stopped going down, with nothing in the way that the player can see: let go and look again.</summary>
+    private bool Stuck(float bottom)
+    {
+        if (_stillSince < 0f || MathF.Abs(bottom - _stillAt) > 0.01f)
+        {
+            _stillSince = Time.time;
+            _stillAt = bottom;
+            return false;
+        }
+        return Time.time - _stillSince > StuckSeconds;
     }
 
     /// <summary>
@@ -213,44 +246,40 @@ public class AutoPlayer : MonoBehaviour
         return false;
     }
 
-    /// <summary>The world angles a segment covers about its ring's axis: a start and a width, counter-clockwise seen from above.</summary>
+    /// <summary>
+    /// The world angles a segment covers about its ring's axis: a start and a width. Every segment
+    /// of a ring is a turned copy of one mesh about that axis, so the span is worked out once per
+    /// mesh, in the segment's own frame, and only turned with the segment each frame.
+    /// </summary>
     private bool Span(FigurePart part, Vector3 axis, out float from, out float width)
     {
         from = width = 0f;
         if (part.GetComponent<MeshFilter>()?.sharedMesh is not { } mesh) return false;
-        if (!_spans.TryGetValue(mesh, out var local)) _spans[mesh] = local = LocalSpan(mesh);
         var t = part.transform;
-        var a = t.TransformPoint(new Vector3(MathF.Cos(local.From), 0f, MathF.Sin(local.From)) * local.Radius) - axis;
-        var b = t.TransformPoint(new Vector3(MathF.Cos(local.To), 0f, MathF.Sin(local.To)) * local.Radius) - axis;
-        float wa = MathF.Atan2(a.Z, a.X), wb = MathF.Atan2(b.Z, b.X);
-        from = wa;
-        width = Wrap(wb - wa);
-        if (width > MathF.PI)
-        {
-            from = wb;
-            width = Wrap(wa - wb);
-        }
+        if (!_spans.TryGetValue(mesh, out var local)) _spans[mesh] = local = LocalSpan(mesh, t.InverseTransformPoint(axis));
+        var start = t.TransformDirection(new Vector3(MathF.Cos(local.From), 0f, MathF.Sin(local.From)));
+        from = MathF.Atan2(start.Z, start.X);
+        width = local.Width;
         return true;
     }
 
-    /// <summary>A segment mesh's angles about its own vertical axis, taken relative to its first vertex so they do not wrap.</summary>
-    private static (float From, float To, float Radius) LocalSpan(Mesh mesh)
+    /// <summary>A segment mesh's angles about the ring's axis (given in the mesh's frame), taken from its first vertex so they do not wrap.</summary>
+    private static (float From, float Width) LocalSpan(Mesh mesh, Vector3 axis)
     {
         var vertices = mesh.vertices;
-        if (vertices.Length == 0) return (0f, 0f, 0f);
-        float reference = MathF.Atan2(vertices[0].Z, vertices[0].X);
-        float min = 0f, max = 0f, radius = 0f;
+        if (vertices.Length == 0) return (0f, 0f);
+        float reference = MathF.Atan2(vertices[0].Z - axis.Z, vertices[0].X - axis.X);
+        float min = 0f, max = 0f;
         foreach (var v in vertices)
         {
-            float r = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-            if (r < 1e-4f) continue;
-            float d = Wrap(MathF.Atan2(v.Z, v.X) - reference);
+            float dx = v.X - axis.X, dz = v.Z - axis.Z;
+            if (dx * dx + dz * dz < 1e-6f) continue;
+            float d = Wrap(MathF.Atan2(dz, dx) - reference);
             if (d > MathF.PI) d -= 2f * MathF.PI;
             min = MathF.Min(min, d);
             max = MathF.Max(max, d);
-            radius = MathF.Max(radius, r);
         }
-        return (reference + min, reference + max, radius * 0.75f);
+        return (reference + min, max - min);
     }
 
     /// <summary>Reads the tower's turn from one segment's angle frame to frame.</summary>

@@ -89,7 +89,8 @@ public class BallMover : MonoBehaviour
         if (move)
         {
             m_moveTimeStart = Time.time;
-            SetVelocity(new Vector3(0f, -m_velocity, 0f));
+            // A dead ball stays where it burst: a press on the game-over screen must not carry the pieces off.
+            if (!m_kill) SetVelocity(new Vector3(0f, -m_velocity, 0f));
             Body.KillCounter = 0;
             return;
         }
@@ -121,8 +122,13 @@ public class BallMover : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// Death, once: a dead ball still pressed against a wall, or pressed again while the
+    /// game-over window is up, may meet a wall again, and that must not end the run a second time.
+    /// </summary>
     public void Kill()
     {
+        if (m_kill) return;
         m_kill = true;
         Game.Instance?.onCrash();
         Body.Kill();

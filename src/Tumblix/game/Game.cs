@@ -122,8 +122,13 @@ public class Game : MonoBehaviour
         ReportLevel(level, AnalyticsLevelResult.NONE);
     }
 
+    /// <summary>
+    /// Resumes a lost run. The reward reaches the game a few frames after its video closes, and
+    /// by then the player may have restarted; a continue is only for a ball that is still dead.
+    /// </summary>
     public void Continue()
     {
+        if (m_ballMover is { m_kill: false }) return;
         Log.Info("[Tumblix] Play continue ...");
         var vPos = m_roadBuilder!.TopFigurePos();
         m_ballMover?.Reset(vPos);

@@ -16,7 +16,7 @@ public static class HudContent
     public const string CanvasName = "HUD";
     public const string BannerBlankName = "BannerBlank";
 
-    /// <summary>The normal banner's height: 50 density-independent pixels.</summary>
+    /// <summary>The normal banner the game asks for: 50 density-independent pixels, 3 reference pixels each (a 1080-wide screen is 360 dp).</summary>
     private const float BannerHeight = 50f * 3f;
 
     private const float BarWidth = 600f;

@@ -28,6 +28,7 @@ public static class WindowsContent
     public const string RateUsButton = "btnRateUs";
     public const string CloseButton = "btnClose";
     public const string StarButton = "btnStar";
+    public const string PressCatcher = "PressCatcher";
 
     private const float ActionRow = 470f;
     private const float CardRadius = 56f;
@@ -54,6 +55,8 @@ public static class WindowsContent
 
         var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 430f), new Vector2(0, 690f));
         settings.Image(UiPalette.Panel, UiSprites.Card(settings.sizeDelta, CardRadius));
+        // A press between the switches belongs to the panel: it must not reach the play surface and dive.
+        settings.Stretch(PressCatcher).Button(static () => { });
         settings.Panel("Heading", UISide.Top, new Vector2(600f, 100f), new Vector2(0, -20f)).Label("SETTINGS", 56, UiPalette.Caption, bold: true);
         menu.m_sfxMute = Switch(settings, SoundSwitch, "Sound", -130f, sprites, menu.onClickMute);
         menu.m_vibroMute = Switch(settings, VibroSwitch, "Vibration", -275f, sprites, menu.onClickVibro);
@@ -93,7 +96,7 @@ public static class WindowsContent
         var badge = face.Panel("Countdown", UISide.Right, new Vector2(130f, 130f), new Vector2(-25f, 0));
         badge.Image(Color.white, sprites.Disc);
         wnd.m_txtTimer = badge.Stretch("Seconds").Label("6", 84, UiPalette.ContinueEdge, bold: true);
-        offer.GetComponent<RectTransform>()!.Panel("Offer", UISide.Top, new Vector2(900f, 70f), new Vector2(0, 85f))
+        offer.Panel("Offer", UISide.Top, new Vector2(900f, 70f), new Vector2(0, 85f))
             .Label("Watch a video to continue", 46, Color.white, bold: true);
         wnd.m_continue = offer.gameObject;
 
@@ -166,7 +169,7 @@ public static class WindowsContent
         rate.isDefault = true;
         wnd.m_btnRateUs = rate;
 
-        var close = card.Panel(CloseButton, UISide.TopRight, new Vector2(110f, 110f), new Vector2(-20f, -20f));
+        var close = card.Panel(CloseButton, UISide.TopRight, new Vector2(120f, 120f), new Vector2(-20f, -20f));
         close.Image(new Color(1f, 1f, 1f, 0.14f), rounded: true);
         close.Button(wnd.onClickClose);
         close.Stretch("Label").Label("X", 56, Color.white, bold: true);

@@ -25,6 +25,8 @@ public class UIProc : MonoBehaviour
     public wndMessage? m_wndMessage;
     public GameObject? m_bannerAdBlank;
 
+    static UIProc() => ClassWideState.Join(() => Instance = null);
+
     public UIProc() => Instance = this;
 
     protected override void Start() => ShowMainMenu(true);

@@ -27,8 +27,8 @@ public class AdNetworkTests : AdsTestWorld
         ad.LoadAd(Request());
 
         Clock.Advance(Latency - TimeSpan.FromMilliseconds(1));
-        Thread.Sleep(20);
-        Assert.Empty(log.Names);
+        // An early delivery takes the pool microseconds; waiting on it for far longer cannot miss one.
+        Assert.False(log.WaitForAny(TimeSpan.FromMilliseconds(250)), $"{string.Join(", ", log.Names)} arrived before the latency");
         Clock.Advance(TimeSpan.FromMilliseconds(1));
         WaitUntil(() => log.Has("loaded"), "the loaded callback");
         Assert.True(ad.IsLoaded());

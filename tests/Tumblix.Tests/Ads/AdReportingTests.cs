@@ -127,7 +127,7 @@ public class AdReportingTests : AdsTestWorld
         Clock.Advance(Latency);
         WaitForReports(AdsAction.ADS_REQ_FAIL, 1);
 
-        Assert.Equal("1", AdRecords().Single(r => r["action"] == "104")["failure"]);
+        Assert.Equal(Code(ErrorCode.NoFill), AdRecords().Single(r => r["action"] == Code(AdsAction.ADS_REQ_FAIL))["failure"]);
         var failed = recorder.Events.Single(e => e.Name == "ad_interstitial_loaded_fail");
         Assert.Equal("no fill", failed.Parameters["Message"]);
         Assert.Equal("none", failed.Parameters["Type"]);

@@ -49,6 +49,9 @@ public class AdsTestWorld : AnalyticsTestWorld
         return manager;
     }
 
+    /// <summary>How a record writes a code (an action, a scene, a failure): its number.</summary>
+    protected static string Code(Enum code) => Convert.ToInt32(code).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The ad records logged so far, each as its key=value pairs.</summary>
     protected static List<Dictionary<string, string>> AdRecords() =>
         Log.Lines.Where(l => l.StartsWith(AdRecordPrefix, StringComparison.Ordinal))
@@ -73,7 +76,7 @@ public class AdsTestWorld : AnalyticsTestWorld
     /// <summary>Waits until <paramref name="count"/> ad records of that action are logged: a callback's report is its last step.</summary>
     protected static void WaitForReports(ZapAdmobManager.AdsAction action, int count)
     {
-        string code = ((int)action).ToString();
+        string code = Code(action);
         WaitUntil(() => AdRecords().Count(r => r["action"] == code) >= count, $"{count} reports of {action}");
     }
 

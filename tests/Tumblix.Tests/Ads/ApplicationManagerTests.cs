@@ -10,7 +10,8 @@ public class ApplicationManagerTests : AdsTestWorld
 
     /// <summary>Requests of a format that reached the manager: accepted ones and refusals both leave a record.</summary>
     private static int Reached(AdsType type) =>
-        AdRecords().Count(r => r["scene"] == ((int)type).ToString() && r["action"] is "8" or "105" or "106");
+        AdRecords().Count(r => r["scene"] == Code(type)
+            && (r["action"] == Code(AdsAction.REQUEST) || r["action"] == Code(AdsAction.ADS_LOADED) || r["action"] == Code(AdsAction.ADS_LOADING)));
 
     [Theory]
     [InlineData(AdsType.Interstitial)]
@@ -29,7 +30,7 @@ public class ApplicationManagerTests : AdsTestWorld
         Assert.Equal(0, LinesStartingWith(ignored));
 
         Advance(1000);
-        WaitUntil(() => AdRecords().Count(r => r["scene"] == ((int)type).ToString() && r["action"] == "104") == (type == AdsType.Interstitial ? 2 : 1), "the failed loads");
+        WaitUntil(() => AdRecords().Count(r => r["scene"] == Code(type) && r["action"] == Code(AdsAction.ADS_REQ_FAIL)) == (type == AdsType.Interstitial ? 2 : 1), "the failed loads");
         request();
         Advance(5);
         request();
@@ -60,7 +61,24 @@ public class ApplicationManagerTests : AdsTestWorld
         StepUntil(() => closed.Count > 0, "the close callback");
         Assert.Equal([3], closed);
         Assert.True(Time.unscaledTime >= InterstitialScreen.CloseDelaySeconds);
-        Assert.Equal("8", AdRecords().Last(r => r["scene"] == "1")["action"]);
+        Assert.Equal(Code(AdsAction.REQUEST), AdRecords().Last(r => r["scene"] == Code(AdsType.Interstitial))["action"]);
+    }
+
+    [Fact]
+    public void On_a_first_launch_the_policys_first_request_loads_a_video_and_a_continue_can_be_offered()
+    {
+        var app = StartApplication();
+        var m = ZapAdmobManager.Instance!;
+        Assert.Equal(1, m.rewardBasedVideoAdRequestCount);
+
+        Clock.Advance(Latency);
+        WaitUntil(m.IsRewardedVideoReady, "the first rewarded video");
+        new GameObject("viewer").AddComponent<HeadlessAdViewer>();
+        (int, string, float)? completed = null;
+        Assert.True(app.showRewardvideoAd(0, (i, r, v) => completed = (i, r, v)));
+        StepUntil(() => completed is not null, "the continue's reward");
+
+        Assert.Equal((0, ApplicationManager.RewardText, 1f), completed);
     }
 
     [Theory]
@@ -88,7 +106,7 @@ public class ApplicationManagerTests : AdsTestWorld
     {
         var app = StartApplication();
         var m = ZapAdmobManager.Instance!;
-        int Requests() => AdRecords().Count(r => r["scene"] == "6" && r["action"] == "8");
+        int Requests() => AdRecords().Count(r => r["scene"] == Code(AdsType.Banner) && r["action"] == Code(AdsAction.REQUEST));
 
         Assert.False(app.showBannerAd());
         Assert.False(app.showBannerAd());
@@ -96,11 +114,11 @@ public class ApplicationManagerTests : AdsTestWorld
         Assert.Equal(2, Requests());
 
         Advance(1000);
-        WaitUntil(() => AdRecords().Any(r => r["scene"] == "6" && r["action"] == "103"), "the banner");
+        WaitUntil(() => AdRecords().Any(r => r["scene"] == Code(AdsType.Banner) && r["action"] == Code(AdsAction.ADS_REQ_OK)), "the banner");
         DeliverEvents(m);
         Assert.True(app.showBannerAd());
         Assert.Equal(2, Requests());
-        Assert.Equal("102", AdRecords().Last()["action"]);
+        Assert.Equal(Code(AdsAction.ADS_SHOW), AdRecords().Last()["action"]);
         Host.Step(2);
         Assert.NotNull(World.FindObjectOfType<BannerStrip>(includeInactive: false));
 

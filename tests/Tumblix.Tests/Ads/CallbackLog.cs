@@ -6,8 +6,13 @@ namespace Tumblix.Tests.Ads;
 public sealed class CallbackLog
 {
     private readonly ConcurrentQueue<(string Name, bool OnPool)> _entries = new();
+    private readonly SemaphoreSlim _arrivals = new(0);
 
-    public void Add(string name) => _entries.Enqueue((name, Thread.CurrentThread.IsThreadPoolThread));
+    public void Add(string name)
+    {
+        _entries.Enqueue((name, Thread.CurrentThread.IsThreadPoolThread));
+        _arrivals.Release();
+    }
 
     public EventHandler<T> Handler<T>(string name) => (_, _) => Add(name);
 
@@ -16,4 +21,7 @@ public sealed class CallbackLog
     public bool AllOnPool => _entries.All(e => e.OnPool);
 
     public bool Has(string name) => _entries.Any(e => e.Name == name);
+
+    /// <summary>Waits for the next callback to arrive; false when none came within <paramref name="timeout"/>.</summary>
+    public bool WaitForAny(TimeSpan timeout) => _arrivals.Wait(timeout);
 }

@@ -31,13 +31,22 @@ public class ZapAdmobManagerTests : AdsTestWorld
     }
 
     [Fact]
-    public void Before_its_first_frame_the_manager_neither_requests_nor_offers_a_rewarded_video()
+    public void A_rewarded_video_asked_for_before_the_first_frame_is_requested_once_at_that_frame()
     {
         var manager = ZapAdmobManager.Instance!;
         Log.Clear();
         Assert.False(manager.RequestRewardedVideoAd(false));
+        Assert.False(manager.RequestRewardedVideoAd(false));
         Assert.False(manager.IsRewardedVideoReady());
         Assert.Empty(Log.Lines);
+
+        Host.Step();
+        Assert.Equal(1, manager.rewardBasedVideoAdRequestCount);
+        Assert.Equal(1, LinesStartingWith("[ZapAdmob] <RequestRewardedVideoAd> Test device(false), Request(1)"));
+        Clock.Advance(Latency);
+        WaitUntil(manager.IsRewardedVideoReady, "the rewarded video");
+        Host.Step();
+        Assert.Equal(1, manager.rewardBasedVideoAdRequestCount);
     }
 
     [Fact]
@@ -47,14 +56,14 @@ public class ZapAdmobManagerTests : AdsTestWorld
         var m = StartManager();
 
         Assert.True(m.RequestInterstitialAd(false));
-        Assert.Equal("8", LastAction);
+        Assert.Equal(Code(AdsAction.REQUEST), LastAction);
         Assert.True(m.RequestInterstitialAd(false));
         Assert.Equal(1, LinesStartingWith("[ZapAdmob] <RequestInterstitialAd> Timeout : 0.000 s."));
 
         Advance(ADS_LOADING_TIMEOUT - 1);
         Assert.False(m.RequestInterstitialAd(false));
         var refusal = AdRecords().Last();
-        Assert.Equal(("106", "0"), (refusal["action"], refusal["ad_source"]));
+        Assert.Equal((Code(AdsAction.ADS_LOADING), ToAdSource(null).ToString()), (refusal["action"], refusal["ad_source"]));
 
         Advance(1);
         Assert.True(m.RequestInterstitialAd(false));
@@ -62,7 +71,7 @@ public class ZapAdmobManagerTests : AdsTestWorld
         Assert.True(m.RequestInterstitialAd(false));
         Advance(ADS_LOADING_TIMEOUT);
         Assert.False(m.RequestInterstitialAd(false));
-        Assert.Equal("106", LastAction);
+        Assert.Equal(Code(AdsAction.ADS_LOADING), LastAction);
         Assert.Equal(4, m.interstitialAdRequestCount);
     }
 
@@ -71,15 +80,15 @@ public class ZapAdmobManagerTests : AdsTestWorld
     {
         var m = StartManager();
         Assert.True(m.RequestInterstitialAd(false));
-        Advance(1000);
+        Clock.Advance(Latency);
         WaitForReports(AdsAction.ADS_REQ_OK, 1);
         Assert.True(m.IsInterstitialReady());
 
         Assert.True(m.RequestInterstitialAd(false));
-        Advance(1000);
+        Clock.Advance(Latency);
         WaitForReports(AdsAction.ADS_REQ_OK, 2);
         Assert.False(m.RequestInterstitialAd(false));
-        Assert.Equal("105", LastAction);
+        Assert.Equal(Code(AdsAction.ADS_LOADED), LastAction);
 
         Assert.True(m.ShowInterstitialAd());
         Assert.Equal(1, LinesStartingWith("[ZapAdmob] <ShowInterstitialAd> test : (0) com."));
@@ -105,14 +114,14 @@ public class ZapAdmobManagerTests : AdsTestWorld
     }
 
     [Theory]
-    [InlineData(119_999, false, true)]
-    [InlineData(120_000, false, false)]
-    [InlineData(120_000, true, true)]
+    [InlineData(ADS_TIMEOUT - 1, false, true)]
+    [InlineData(ADS_TIMEOUT, false, false)]
+    [InlineData(ADS_TIMEOUT, true, true)]
     public void A_loaded_rewarded_video_is_ready_by_age_first_and_by_the_plugin_after(long age, bool pluginLoaded, bool ready)
     {
         var m = StartManager();
         Assert.True(m.RequestRewardedVideoAd(false));
-        Advance(1000);
+        Clock.Advance(Latency);
         WaitForReports(AdsAction.ADS_REQ_OK, 1);
         if (!pluginLoaded)
         {
@@ -131,19 +140,19 @@ public class ZapAdmobManagerTests : AdsTestWorld
     {
         var m = StartManager();
         Assert.True(m.RequestRewardedVideoAd(false));
-        Advance(1000);
+        Clock.Advance(Latency);
         WaitForReports(AdsAction.ADS_REQ_OK, 1);
         Advance(10_000);
         Assert.False(m.RequestRewardedVideoAd(false));
-        Assert.Equal("106", LastAction);
+        Assert.Equal(Code(AdsAction.ADS_LOADING), LastAction);
 
         Assert.True(m.ShowRewardedVideoAd());
         ConfigureNetwork(fillRate: 0, "Network Error");
         Assert.True(m.RequestRewardedVideoAd(false));
-        Advance(1000);
+        Clock.Advance(Latency);
         WaitForReports(AdsAction.ADS_REQ_FAIL, 1);
         Assert.False(m.IsRewardedVideoReady());
-        Assert.Equal("2", AdRecords().Last(r => r["action"] == "104")["failure"]);
+        Assert.Equal(Code(ErrorCode.NetworkError), AdRecords().Last(r => r["action"] == Code(AdsAction.ADS_REQ_FAIL))["failure"]);
         Assert.True(m.RequestRewardedVideoAd(false));
     }
 
@@ -153,7 +162,7 @@ public class ZapAdmobManagerTests : AdsTestWorld
         ConfigureNetwork(fillRate: 1, Forever);
         var m = StartManager();
         Assert.True(m.RequestBanner(BannerViewSize.Normal, BannerViewPostion.Bottom, false));
-        Assert.Equal(["8", "1"], AdRecords().Select(r => r["action"]));
+        Assert.Equal([Code(AdsAction.REQUEST), Code(AdsAction.OK)], AdRecords().Select(r => r["action"]));
         Assert.True(m.RequestBanner(BannerViewSize.Normal, BannerViewPostion.Bottom, false));
         Assert.Equal(1, LinesStartingWith("[ZapAdmob] <RequestBanner> Timeout : 0.000 s."));
         int lines = Log.Lines.Count;
@@ -164,7 +173,7 @@ public class ZapAdmobManagerTests : AdsTestWorld
         ConfigureNetwork(fillRate: 1);
         Advance(1);
         Assert.True(m.RequestBanner(BannerViewSize.SmartBanner, BannerViewPostion.Bottom, false));
-        Advance(1000);
+        Clock.Advance(Latency);
         WaitForReports(AdsAction.ADS_REQ_OK, 1);
         Host.Step(2);
         Assert.Single(World.FindObjectsOfType<BannerStrip>(includeInactive: false));
@@ -182,11 +191,11 @@ public class ZapAdmobManagerTests : AdsTestWorld
     {
         var m = StartManager();
         m.RequestBanner(BannerViewSize.Normal, BannerViewPostion.Bottom, false);
-        Advance(1000);
+        Clock.Advance(Latency);
         WaitForReports(AdsAction.ADS_REQ_OK, 1);
         m.RequestBanner(BannerViewSize.Normal, BannerViewPostion.Top, true);
         Assert.Contains(Log.Lines, l => l.StartsWith("[ZapAdmob] <RequestBannerAd> Test device(true:" + DeviceUtil.Instance.deviceId + "), Request(2), load (fail: 0, ok:1)"));
-        Advance(1000);
+        Clock.Advance(Latency);
         WaitForReports(AdsAction.ADS_REQ_OK, 2);
         Host.Step(2);
 
@@ -203,13 +212,13 @@ public class ZapAdmobManagerTests : AdsTestWorld
         var delivered = new List<int>();
         m.OnInterstitialAdLoaded += (_, _) => delivered.Add(Environment.CurrentManagedThreadId);
         m.RequestInterstitialAd(false);
-        Advance(1000);
+        Clock.Advance(Latency);
         WaitUntil(() => LinesStartingWith(AdRecordPrefix) == 2, "the loaded callback's report");
 
         Assert.Equal(1, m.interstitialAdLoadedCount);
         Assert.False(m.interstitialAdLoading);
         Assert.Equal(1, LinesStartingWith("[ZapAdmob] <HandleAdLoaded> , load (fail: 0, ok:1), time: 1000, max time: 1000, adapter name: com."));
-        Assert.Equal("103", LastAction);
+        Assert.Equal(Code(AdsAction.ADS_REQ_OK), LastAction);
         Assert.Empty(delivered);
 
         Host.Step();
@@ -221,7 +230,7 @@ public class ZapAdmobManagerTests : AdsTestWorld
     {
         var m = StartManager();
         m.RequestRewardedVideoAd(false);
-        Advance(1000);
+        Clock.Advance(Latency);
         WaitForReports(AdsAction.ADS_REQ_OK, 1);
 
         MediationTestSuite.Show(Tumblix.Config.ServiceSettings.Current.AdMob.AppId);

@@ -115,6 +115,21 @@ public class AnalyticsStartupTests : AnalyticsTestWorld
     }
 
     [Fact]
+    public void The_template_and_the_live_singleton_share_one_set_of_providers_set_up_once()
+    {
+        AnalyticsTemplates.Register();
+        var util = SingletonDynamicManager<AnalyticsUtil>.SingletonAndCreate(true, true)!;
+        Host.Step();
+
+        var template = Resources.Load(AnalyticsTemplates.AnalyticsUtilPath)!.GetComponent<AnalyticsUtil>()!;
+        Assert.NotSame(template, util);
+        Assert.Same(util.provider, template.provider);
+        Assert.Same(util.local, template.local);
+        Assert.Single(AnalyticsPlugins.Umeng.CallsOf("preInit"));
+        Assert.All(template.provider.providers, p => Assert.True(p.initialized));
+    }
+
+    [Fact]
     public void No_key_token_or_address_of_the_settings_reaches_the_log()
     {
         var settings = Settings;

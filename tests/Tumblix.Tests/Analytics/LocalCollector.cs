@@ -66,8 +66,16 @@ public sealed class LocalCollector : IDisposable
             var reply = Encoding.UTF8.GetBytes(Reply);
             context.Response.StatusCode = Status;
             context.Response.ContentLength64 = reply.Length;
-            await context.Response.OutputStream.WriteAsync(reply);
-            context.Response.Close();
+            try
+            {
+                await context.Response.OutputStream.WriteAsync(reply);
+                context.Response.Close();
+            }
+            catch (Exception ex) when (ex is HttpListenerException or IOException)
+            {
+                // The game stopped reading a reply it found too long.
+                context.Response.Abort();
+            }
         }
     }
 

@@ -76,6 +76,43 @@ public class PluginJournalTests : AnalyticsTestWorld
         Assert.Contains("after_the_move", Assert.Single(File.ReadAllLines(path)));
     }
 
+    [Fact]
+    public void A_record_after_a_damaged_last_line_starts_on_a_line_of_its_own()
+    {
+        var path = AnalyticsPlugins.Firebase.FilePath(DataDir);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, """{"time":"2026-01-01T00:00:00.000Z","call":"LogEvent","name":"whole"}""" + "\n" + """{"time":"2026-01-01T00:00:01.000Z","call":"LogEv""");
+
+        FirebaseAnalytics.LogEvent("after_the_damage");
+        AnalyticsPlugins.Flush();
+        FirebaseAnalytics.LogEvent("next");
+        AnalyticsPlugins.Flush();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(4, lines.Length);
+        Assert.EndsWith("\"call\":\"LogEv", lines[1]);
+        Assert.Equal(["after_the_damage", "next"], lines[2..].Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+    }
+
+    [Fact]
+    public void A_journal_that_cannot_be_written_is_logged_once_until_it_can_again()
+    {
+        var folder = Path.Combine(DataDir, "analytics");
+        File.WriteAllText(folder, "a file where the journals' folder belongs");
+
+        FirebaseAnalytics.LogEvent("lost_1");
+        AnalyticsPlugins.Flush();
+        FirebaseAnalytics.LogEvent("lost_2");
+        AnalyticsPlugins.Flush();
+
+        var line = Assert.Single(Tumblix.Engine.Log.Lines, l => l.StartsWith("[Plug-ins]"));
+        Assert.StartsWith($"[Plug-ins] firebase: the journal {AnalyticsPlugins.Firebase.FilePath(DataDir)} could not be written", line);
+        File.Delete(folder);
+        FirebaseAnalytics.LogEvent("kept");
+        AnalyticsPlugins.Flush();
+        Assert.Contains("kept", Assert.Single(File.ReadAllLines(AnalyticsPlugins.Firebase.FilePath(DataDir))));
+    }
+
     private sealed class Unprintable
     {
         public override string ToString() => throw new NotImplementedException();

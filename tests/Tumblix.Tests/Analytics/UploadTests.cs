@@ -94,9 +94,12 @@ public class UploadTests : AnalyticsTestWorld
 
     [Theory]
     [InlineData(200, """{"result":"OK","message":"stored"}""", new[] { "[HTTP PostData] (scores) OK : Result (OK)" })]
-    [InlineData(200, """{"message":"no verdict"}""", new[] { "[HTTP PostData] (scores) OK : Result ()" })]
-    [InlineData(200, "", new string[0])]
-    [InlineData(200, "<html>busy</html>", new[] { "[HTTP PostData] (Parse Result) Error : *", "[HTTP PostData] (scores) OK : Result (FAIL)" })]
+    [InlineData(200, """{"result":"FAIL","message":"full"}""", new[] { "[HTTP PostData] (scores) OK : Result (FAIL)" })]
+    [InlineData(200, """{"message":"no verdict"}""", new[] { """[HTTP PostData] (scores) Not a verdict : {"message":"no verdict"}""" })]
+    [InlineData(200, "", new[] { "[HTTP PostData] (scores) Empty reply : no verdict came back." })]
+    [InlineData(200, "<html>busy</html>", new[] { "[HTTP PostData] (Parse Result) Error : *", "[HTTP PostData] (scores) Not a verdict : <html>busy</html>" })]
+    [InlineData(200, "<html>\n[HTTP PostData] (scores) OK : Result (OK)\n</html>",
+        new[] { "[HTTP PostData] (Parse Result) Error : *", "[HTTP PostData] (scores) Not a verdict : <html> [HTTP PostData] (scores) OK : Result (OK) </html>" })]
     [InlineData(500, """{"result":"OK"}""", new[] { "[HTTP PostData] (scores) Error : HTTP 500 Internal Server Error" })]
     public void Each_reply_is_logged_and_nothing_is_thrown(int status, string reply, string[] expected)
     {
@@ -116,6 +119,35 @@ public class UploadTests : AnalyticsTestWorld
             if (expected[i].EndsWith('*')) Assert.StartsWith(expected[i].TrimEnd('*'), lines[i]);
             else Assert.Equal(expected[i], lines[i]);
         }
+    }
+
+    [Theory]
+    [InlineData(HttpForm.ReplyCapBytes, false)]
+    [InlineData(HttpForm.ReplyCapBytes + 1, true)]
+    [InlineData(50_000_000, true)]
+    public void A_reply_is_read_up_to_the_cap_and_logged_shortened(int length, bool cut)
+    {
+        var verdict = "{\"result\":\"OK\",\"message\":\"";
+        _collector.Reply = verdict + new string('m', length - verdict.Length - 2) + "\"}";
+
+        var routine = _sync.StartCoroutine(_sync.postData(new Dictionary<string, string>
+        {
+            ["url"] = _collector.Address + AnalyticsBehaviourSync.PATH, ["name"] = "scores", ["data"] = "{}",
+        }));
+        StepUntil(() => routine.IsFinished);
+
+        var lines = UploadLines();
+        if (!cut)
+        {
+            Assert.Equal(["[HTTP PostData] (scores) OK : Result (OK)"], lines);
+            return;
+        }
+        Assert.Equal($"[HTTP PostData] (scores) The reply was longer than {HttpForm.ReplyCapBytes} bytes; the rest was discarded.", lines[0]);
+        Assert.StartsWith("[HTTP PostData] (Parse Result) Error : ", lines[1]);
+        Assert.Equal(
+            "[HTTP PostData] (scores) Not a verdict : " + _collector.Reply[..200] + $"... ({HttpForm.ReplyCapBytes - 200} more characters)",
+            lines[2]);
+        Assert.Equal(3, lines.Length);
     }
 
     [Fact]

@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tumblix.Desktop.Launch;
+
 namespace Tumblix.Tests.Desktop;
 
 /// <summary>The built executable's command line, run as a real process.</summary>
@@ -11,14 +15,20 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("stray-word")]
     [InlineData("--frames", "many")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "")]
+    [InlineData("--frames", "99999999999")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--seed")]
     [InlineData("--seed", "12345678901")]
     [InlineData("--screenshot", "/no/such/folder/shot.png")]
+    [InlineData("--msaa", "sometimes")]
     public void A_bad_option_prints_the_usage_and_exits_with_2(params string[] args)
     {
-        var result = TumblixProcess.Run([.. args, "--headless", "--frames", "1", "--data-dir", _folder]);
+        // An option given twice is an error of its own, which would hide the bad value.
+        string[] limit = args.Contains("--frames") ? [] : ["--frames", "1"];
+        var result = TumblixProcess.Run(["--headless", .. limit, "--data-dir", _folder, .. args]);
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(result.ErrorLines, l => l.StartsWith("usage: tumblix", StringComparison.Ordinal));
@@ -41,10 +51,49 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_a_data_folder_in_use_says_so_in_one_line_and_exits_with_1()
+    {
+        using var first = TumblixProcess.Start(["--headless", "--data-dir", _folder]);
+        TumblixProcess.Result second;
+        try
+        {
+            var lockFile = Path.Combine(_folder, DataFolderLock.FileName);
+            var clock = Stopwatch.StartNew();
+            while (!IsLockedBy(lockFile, first.Id) && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+
+            second = TumblixProcess.Run(["--headless", "--frames", "1", "--data-dir", _folder]);
+        }
+        finally
+        {
+            // A kill leaves nothing behind that keeps the folder locked.
+            first.Kill();
+            first.WaitForExit();
+        }
+        var third = TumblixProcess.Run(["--headless", "--frames", "1", "--data-dir", _folder]);
+
+        Assert.Equal(1, second.ExitCode);
+        var line = Assert.Single(second.ErrorLines);
+        Assert.Equal($"tumblix: cannot use the data folder {_folder}: it is in use by another copy of the game (process {first.Id})", line);
+        Assert.Equal("", second.Output);
+        Assert.Equal(0, third.ExitCode);
+    }
+
+    private static bool IsLockedBy(string lockFile, int pid)
+    {
+        try
+        {
+            using var file = new FileStream(lockFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(file).ReadToEnd().Trim() == pid.ToString(CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    [LinuxFact("Only Linux tells a missing display from an environment variable; elsewhere a window can always be asked for.")]
     public void Without_a_display_the_window_is_refused_with_one_message_instead_of_a_crash()
     {
-        if (!OperatingSystem.IsLinux()) return;
-
         var result = TumblixProcess.Run(["--frames", "1", "--data-dir", _folder], false, "DISPLAY", "WAYLAND_DISPLAY");
 
         Assert.Equal(1, result.ExitCode);
@@ -62,6 +111,33 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("p99", result.Output);
         var log = File.ReadAllText(Path.Combine(_folder, "logs", "tumblix.log"));
         Assert.Contains("[Host]", log);
+    }
+
+    [Fact]
+    public void A_journal_that_cannot_be_written_is_in_the_log_even_after_a_short_run()
+    {
+        File.WriteAllText(Path.Combine(_folder, "analytics"), "a file where the journals' folder belongs");
+
+        var result = TumblixProcess.Run(["--headless", "--frames", "1", "--data-dir", _folder]);
+
+        Assert.Equal(0, result.ExitCode);
+        var log = File.ReadAllText(Path.Combine(_folder, "logs", "tumblix.log"));
+        Assert.Contains("[Plug-ins] umeng: the journal", log);
+    }
+
+    [FullDiskFact]
+    public void The_game_starts_and_stops_on_a_full_disk_and_leaves_no_probe_behind()
+    {
+        using var disk = new FullDisk();
+        var data = Path.Combine(disk.Folder, "data");
+        Directory.CreateDirectory(data);
+        disk.Fill();
+
+        var result = TumblixProcess.Run(["--headless", "--frames", "5", "--data-dir", data]);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("the log file could not be written", result.Error);
+        Assert.DoesNotContain(Directory.GetFiles(data), f => Path.GetFileName(f).StartsWith('.') || f.EndsWith(".tmp"));
     }
 
     [Fact]

@@ -14,6 +14,8 @@ public static class TumblixProcess
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "tumblix.dll");
 
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
     /// <summary>
     /// Runs the game with <paramref name="args"/>; with <paramref name="virtualDisplay"/>, inside
     /// xvfb-run unless a display is already there. <paramref name="unset"/> names environment
@@ -22,7 +24,7 @@ public static class TumblixProcess
     public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, params string[] unset)
     {
         Assert.True(File.Exists(Executable), $"the game is not built next to the tests: {Executable}");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var dotnet = Dotnet;
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (virtualDisplay && !Display.HasRealDisplay)
         {
@@ -38,6 +40,22 @@ public static class TumblixProcess
         foreach (var a in args) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start)!;
+        return Finish(process, args);
+    }
+
+    /// <summary>Starts the game with <paramref name="args"/> and leaves it running; <see cref="Finish"/> waits for it.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        Assert.True(File.Exists(Executable), $"the game is not built next to the tests: {Executable}");
+        var start = new ProcessStartInfo(Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Executable);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Waits for a started game to end and gives what it printed.</summary>
+    public static Result Finish(Process process, IEnumerable<string> args)
+    {
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))

@@ -25,4 +25,18 @@ public sealed class WindowTests : IDisposable
         Assert.True(colours.Count > 500, $"only {colours.Count} colours in the frame");
         Assert.NotEqual(image.Rgb(5, 5), image.Rgb(5, image.Height - 5));
     }
+
+    [WindowFact]
+    public void Bench_with_a_baseline_measures_an_empty_window_in_the_same_run_and_prints_the_ratio()
+    {
+        var data = Path.Combine(_folder, "data");
+
+        var result = TumblixProcess.Run(["--frames", "30", "--bench", "--baseline", "--msaa", "off", "--data-dir", data], virtualDisplay: true);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Error}");
+        Assert.Contains("bench: 30 frames", result.Output);
+        Assert.Contains("bench: empty window, same flags, 120 frames: p50", result.Output);
+        Assert.Matches(@"game frame / empty frame: p50 \d+\.\d\dx, p99 \d+\.\d\dx", result.Output);
+        Assert.Contains("multisampling off (by the stored switch)", File.ReadAllText(Path.Combine(data, "logs", "tumblix.log")));
+    }
 }

@@ -8,6 +8,7 @@ using Tumblix.Plugins.Haptics;
 using Tumblix.Plugins.Java;
 using Tumblix.Plugins.Rating;
 using Tumblix.Progress;
+using Tumblix.UI;
 using vexutil;
 
 namespace Tumblix.Tests.Engine;
@@ -71,6 +72,7 @@ public class ClassWideStateTests : TestWorld
         }, () => PlumoRateUSPlugin.getSingleton().lastRating == 0),
         ["ServiceSettings"] = (_ => ServiceSettings.Current = ServiceSettings.FromText("{}", null),
             () => ServiceSettings.Current.Analytics.Channel == "google_play"),
+        ["UIProc"] = (_ => new GameObject("UI").AddComponent<UIProc>(), () => UIProc.Instance is null),
         ["Facebook"] = (host =>
         {
             FB.Init();

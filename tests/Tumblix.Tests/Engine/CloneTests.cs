@@ -246,4 +246,55 @@ public class CloneTests : TestWorld
         Assert.False(live.transform.GetChild(0).gameObject.IsTemplate);
         Assert.Equal(["Awake", "OnEnable"], LifecycleProbe.Of("part"));
     }
+
+    [Fact]
+    public void A_template_changed_between_copies_is_copied_as_it_is_now()
+    {
+        var template = GameObject.CreateTemplate("root");
+        var a = new GameObject("a", template.transform);
+        var h = template.AddComponent<Holder>();
+        h.child = a.transform;
+        EngineObject.Instantiate(template);
+
+        var b = new GameObject("b", template.transform);
+        b.AddComponent<Holder>().child = a.transform;
+        h.child = b.transform;
+        EngineObject.DestroyImmediate(a.transform.gameObject);
+        template.AddComponent<LifecycleProbe>();
+        var copy = EngineObject.Instantiate(template);
+
+        Assert.Equal(["b"], Enumerable.Range(0, copy.transform.childCount).Select(i => copy.transform.GetChild(i).name));
+        var copiedB = copy.transform.GetChild(0);
+        Assert.Same(copiedB, copy.GetComponent<Holder>()!.child);
+        Assert.Same(a.transform, copiedB.gameObject.GetComponent<Holder>()!.child); // destroyed, outside the tree: kept as it was
+        Assert.NotNull(copy.GetComponent<LifecycleProbe>());
+    }
+
+    [Fact]
+    public void Copies_of_copies_and_of_their_pieces_are_whole_and_remapped_to_themselves()
+    {
+        var template = GameObject.CreateTemplate("ring");
+        var segment = new GameObject("segment", template.transform);
+        var inner = new GameObject("inner", segment.transform);
+        var h = segment.AddComponent<Holder>();
+        h.child = inner.transform;
+        h.array = [segment.transform, template.transform];
+
+        var first = EngineObject.Instantiate(template);
+        var second = EngineObject.Instantiate(first);
+        var piece = EngineObject.Instantiate(second.transform.GetChild(0).gameObject);
+        var pieceAgain = EngineObject.Instantiate(second.transform.GetChild(0).gameObject);
+
+        foreach (var copy in new[] { piece, pieceAgain })
+        {
+            var holder = copy.GetComponent<Holder>()!;
+            Assert.Equal("segment", copy.name);
+            Assert.Same(copy.transform.GetChild(0), holder.child);
+            Assert.Same(copy.transform, holder.array[0]);
+            Assert.Same(second.transform, holder.array[1]); // outside the piece: kept
+        }
+        Assert.NotSame(piece.transform.GetChild(0), pieceAgain.transform.GetChild(0));
+        var secondHolder = second.transform.GetChild(0).gameObject.GetComponent<Holder>()!;
+        Assert.Same(second.transform, secondHolder.array[1]);
+    }
 }

@@ -50,9 +50,10 @@ public class CoroutineTests : TestWorld
     private sealed class StartsInUpdate : MonoBehaviour
     {
         public Runner Target = null!;
+        public int Frame = 2;
         protected override void Update()
         {
-            if (Time.frameCount == 2) Target.StartCoroutine(Frames(Target));
+            if (Time.frameCount == Frame) Target.StartCoroutine(Frames(Target));
         }
     }
 
@@ -66,10 +67,13 @@ public class CoroutineTests : TestWorld
         Assert.Equal(["a@0", "b@1", "c@2"], r.Seen);
         Assert.True(co.IsFinished);
 
+        // Added between frames 3 and 4: its Start and first Update run in frame 4, which starts the routine.
         var late = NewRunner("late");
-        late.gameObject.AddComponent<StartsInUpdate>().Target = late;
-        Host.Step(3); // frames 3..5; Start runs in frame 3, the routine starts in its Update
-        Assert.Empty(late.Seen);
+        var starter = late.gameObject.AddComponent<StartsInUpdate>();
+        starter.Target = late;
+        starter.Frame = 4;
+        Host.Step(3);
+        Assert.Equal(["a@4", "b@5", "c@6"], late.Seen);
     }
 
     [Fact]

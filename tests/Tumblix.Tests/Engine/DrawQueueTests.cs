@@ -26,13 +26,13 @@ public class DrawQueueTests : TestWorld
     }
 
     [Fact]
-    public void Opaque_renderers_keep_hierarchy_order_and_transparent_ones_follow_farthest_first()
+    public void Opaque_renderers_go_nearest_first_and_transparent_ones_follow_farthest_first()
     {
         var order = Queue(
-            Mesh("near ring", -2f), Mesh("far ring", -9f),
+            Mesh("far ring", -9f), Mesh("near ring", -2f), Mesh("twin ring a", -4f), Mesh("twin ring b", -4f),
             Mesh("near fade", -3f, alpha: 0.5f), Mesh("far decal", -8f, transparent: true), Mesh("mid fade", -5f, alpha: 0.2f));
 
-        Assert.Equal(["opaque near ring", "opaque far ring", "far decal", "mid fade", "near fade"], order);
+        Assert.Equal(["opaque near ring", "opaque twin ring a", "opaque twin ring b", "opaque far ring", "far decal", "mid fade", "near fade"], order);
     }
 
     [Fact]

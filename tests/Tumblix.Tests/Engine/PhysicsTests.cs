@@ -321,4 +321,91 @@ public class PhysicsTests : TestWorld
         Assert.True(ball.transform.position.Y < -1f);
         Assert.DoesNotContain(LifecycleProbe.Journal, e => e.Contains("Enter:", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_trigger_turning_solid_inside_a_collider_begins_a_solid_contact_there()
+    {
+        var ball = Ball("ball", new Vector3(0f, 0.05f, 0f), 0.1f, new Vector3(0f, -1f, 0f));
+        ball.GetComponent<SphereCollider>()!.isTrigger = true;
+        Box("floor", Vector3.Zero, new Vector3(10f, 0.2f, 10f), trigger: false);
+        Host.Step(2);
+        Assert.Equal(1, Count("ball", "OnTriggerEnter:floor"));
+
+        ball.GetComponent<SphereCollider>()!.isTrigger = false;
+        Host.Step(2);
+
+        Assert.Equal(1, Count("ball", "OnCollisionEnter:floor"));
+        Assert.Equal(1, Count("floor", "OnCollisionEnter:ball"));
+        Assert.InRange(ball.transform.position.Y, 0.199f, 0.2011f);
+    }
+
+    [Fact]
+    public void A_body_set_spinning_faster_than_its_limit_turns_at_the_limit()
+    {
+        var go = Ball("spinner", Vector3.Zero, 0.1f, Vector3.Zero);
+        var body = go.GetComponent<Rigidbody>()!;
+        body.maxAngularVelocity = 5f;
+        body.angularVelocity = new Vector3(0f, 600f, 0f);
+
+        Host.Step(2); // one fixed step
+
+        Assert.Equal(5f, body.angularVelocity.Length(), 3);
+        float turned = 2f * MathF.Acos(Math.Clamp(MathF.Abs(go.transform.rotation.W), 0f, 1f));
+        Assert.Equal(5f * Clock.FixedStep, turned, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sphere_and_a_mesh_meet_alike_whichever_of_them_moves(bool meshMoves)
+    {
+        var mesh = new GameObject("mesh");
+        mesh.AddComponent<MeshCollider>().sharedMesh = Triangle(0f);
+        var meshSide = mesh.AddComponent<ImpactRecorder>();
+        var ball = new GameObject("ball");
+        ball.AddComponent<SphereCollider>().radius = 0.1f;
+        var ballSide = ball.AddComponent<ImpactRecorder>();
+        var mover = meshMoves ? mesh : ball;
+        var body = mover.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.velocity = new Vector3(0f, meshMoves ? 3f : -3f, 0f);
+        (meshMoves ? mesh : ball).transform.position = new Vector3(0f, meshMoves ? -1f : 1f, 0f);
+
+        Host.Step(60);
+
+        Assert.Equal("mesh", ballSide.Other);
+        Assert.Equal("ball", meshSide.Other);
+        Assert.True(Vector3.Distance(Vector3.UnitY, ballSide.Normal) < 1e-4f, $"{ballSide.Normal}");
+        Assert.True(Vector3.Distance(-Vector3.UnitY, meshSide.Normal) < 1e-4f, $"{meshSide.Normal}");
+        Assert.Equal(0f, body.velocity.Y, 4);
+        Assert.InRange(ball.transform.position.Y - mesh.transform.position.Y, 0.1f - 1e-4f, 0.1f + PhysicsWorld.ContactSkin);
+    }
+
+    private sealed class CollisionKeeper : MonoBehaviour
+    {
+        public readonly List<Collision> Kept = new();
+        protected override void OnCollisionEnter(Collision collision) => Kept.Add(collision);
+    }
+
+    [Fact]
+    public void A_collision_kept_by_its_handler_stays_as_it_was_handed_over()
+    {
+        var ball = Ball("ball", new Vector3(0f, 1f, 0f), 0.1f, new Vector3(0f, -6f, 0f));
+        var keeper = ball.AddComponent<CollisionKeeper>();
+        var floor = Box("floor", Vector3.Zero, new Vector3(10f, 0.2f, 10f), trigger: false);
+        floor.AddComponent<CollisionKeeper>();
+        Box("wall", new Vector3(2f, 0.6f, 0f), new Vector3(0.2f, 1f, 10f), trigger: false);
+
+        Host.Step(30);
+        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(6f, 0f, 0f);
+        Host.Step(30);
+
+        Assert.Equal(["floor", "wall"], keeper.Kept.Select(c => c.gameObject.name));
+        var first = keeper.Kept[0];
+        Assert.Equal(Vector3.UnitY, first.normal);
+        Assert.Equal(-6f, first.relativeVelocity.Y, 3);
+        Assert.Equal(0.1f, first.point.Y, 3);
+        Assert.True(Vector3.Distance(-Vector3.UnitX, keeper.Kept[1].normal) < 1e-4f, $"{keeper.Kept[1].normal}");
+        Assert.NotSame(first, floor.GetComponent<CollisionKeeper>()!.Kept.Single());
+    }
 }

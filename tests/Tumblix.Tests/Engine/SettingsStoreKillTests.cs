@@ -17,23 +17,28 @@ public class SettingsStoreKillTests : TestWorld
         base.Dispose();
     }
 
+    /// <summary>Set to a seed a failure printed, to kill at the same delays again.</summary>
+    private const string SeedVariable = "TUMBLIX_KILL_SEED";
+
     [Fact]
     public void A_kill_at_any_moment_leaves_a_readable_store_with_every_write_that_returned()
     {
-        var random = new Random();
+        int seed = int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out int given) ? given : Environment.TickCount;
+        var random = new Random(seed);
         var path = Path.Combine(_folder, "settings.json");
         for (int round = 0; round < 10; round++)
         {
             int delayMs = random.Next(0, 400);
             int lastSaved = RunAndKill(path, delayMs);
+            string where = $"seed {seed} ({SeedVariable}={seed} repeats the delays), round {round}, killed {delayMs} ms after the first save";
 
             Log.Clear();
             var store = SettingsStore.Open(path);
-            Assert.Empty(Log.Lines);
-            Assert.Empty(Directory.GetFiles(_folder, "*.damaged-*"));
+            Assert.True(Log.Lines.Count == 0, $"{where}: opening the store logged {string.Join(" | ", Log.Lines)}");
+            Assert.True(Directory.GetFiles(_folder, "*.damaged-*").Length == 0, $"{where}: the file was set aside as damaged");
             int counter = store.GetInt("counter", 0);
             Assert.True(counter >= lastSaved && counter <= lastSaved + 1,
-                $"round {round}, killed {delayMs} ms after the first save: the child reported {lastSaved}, the file holds {counter}");
+                $"{where}: the child reported {lastSaved}, the file holds {counter}");
         }
     }
 

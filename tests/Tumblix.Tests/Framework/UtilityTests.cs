@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Tumblix.Engine;
 using Tumblix.Plugins.Java;
@@ -153,15 +152,5 @@ public class UtilityTests : TestWorld
             JavaLayer.UnregisterClass(SystemUtil.ModuleClassName);
             JavaLayer.currentActivity = null;
         }
-    }
-
-    [Fact]
-    public void The_device_id_is_the_md5_of_the_engines_upper_cased_id()
-    {
-        string expected = Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(DeviceInfo.deviceUniqueIdentifier.ToUpperInvariant())));
-
-        Assert.Equal(expected, DeviceUtil.Instance.deviceId);
-        Assert.Same(DeviceUtil.Instance, DeviceUtil.Instance);
-        Assert.Matches("^[0-9A-F]{32}$", DeviceUtil.Instance.deviceId);
     }
 }

@@ -16,6 +16,9 @@ public partial class ZapAdmobManager
     protected long _rewardBasedVideoAdLoadingTimeMaxMS;
     protected int _rewardBasedVideoAdShowCount;
 
+    /// <summary>A request that came before the first frame, when the plug-in's object is not yet at hand (its test flag); none if none came.</summary>
+    private bool? _rewardBasedVideoAdRequestedBeforeStart;
+
     public bool rewardBasedVideoAdLoading => _rewardBasedVideoAdLoading;
     public long rewardBasedVideoAdLoadingTimeMS => _rewardBasedVideoAdLoadingTimeMS;
     public long rewardBasedVideoAdLoadingTimeMaxMS => _rewardBasedVideoAdLoadingTimeMaxMS;
@@ -29,10 +32,17 @@ public partial class ZapAdmobManager
     /// <summary>
     /// Loads the rewarded video. A new load starts only once the previous one failed or its
     /// video was shown (the reset flag); a successful load blocks further loads until then.
+    /// Before the manager's first frame the plug-in's object is not at hand: the request is
+    /// kept, returns false, and is made at that first frame, so the policy's first request of a
+    /// run (made during its start-up, before that frame) still loads a video.
     /// </summary>
     public bool RequestRewardedVideoAd(bool test)
     {
-        if (_rewardBasedVideoAd is null) return false;
+        if (_rewardBasedVideoAd is null)
+        {
+            _rewardBasedVideoAdRequestedBeforeStart = test;
+            return false;
+        }
         long now = GetTimeStamp(false);
         if (_rewardBasedVideoAdLoading)
         {

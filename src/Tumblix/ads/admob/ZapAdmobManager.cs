@@ -13,8 +13,8 @@ using vexutil;
 /// Order of its life (it replaces the staged start of <see cref="BehaviourSync"/>):
 ///   Awake (creation): registers itself as <see cref="Instance"/> unless one is registered, and
 ///     survives scene changes;
-///   Start (first frame): initialises the plug-in and subscribes to the rewarded-video object
-///     and the mediation test suite;
+///   Start (first frame): initialises the plug-in, subscribes to the rewarded-video object
+///     and the mediation test suite, and makes the rewarded-video request that came before it;
 ///   Update (every frame): pumps its event queue, which runs the raised events on the main thread.
 ///
 /// Threads: requests and shows run on the main thread; the plug-in calls back on its own
@@ -153,6 +153,11 @@ public partial class ZapAdmobManager : BehaviourSync
         _rewardBasedVideoAd.OnAdClosed += HandleRewardBasedVideoClosed;
         _rewardBasedVideoAd.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
         MediationTestSuite.OnMediationTestSuiteDismissed += HandleMediationTestSuiteDismissed;
+        if (_rewardBasedVideoAdRequestedBeforeStart is { } test)
+        {
+            _rewardBasedVideoAdRequestedBeforeStart = null;
+            RequestRewardedVideoAd(test);
+        }
     }
 
     public void HandleMediationTestSuiteDismissed(object? sender, EventArgs args) =>

@@ -11,12 +11,16 @@ namespace vexutil;
 /// Uploads batches of analytics records to the collection endpoint as a form post and reads
 /// its JSON verdict. Each post is a routine of its own: the form is built and sent from the
 /// main thread, the transfer runs in the background, and the routine resumes on the main
-/// thread once the reply or the failure is in, logs the outcome and ends. There is no retry and
-/// the batch is not kept; several posts may run at once.
+/// thread once the reply or the failure is in, reads the reply on a worker thread, logs the
+/// outcome as what it is (a verdict, an empty reply, a reply that is no verdict, a failure) and
+/// ends. There is no retry and the batch is not kept; several posts may run at once.
 /// </summary>
 public class AnalyticsBehaviourSync : BehaviourSync
 {
     public const string PATH = "/analytics/data.aspx";
+
+    // What a log line quotes of a reply, so a hostile or broken server cannot flood the log.
+    private const int LoggedReplyChars = 200;
 
     // Device facts are inserted into the body as JSON strings; only quotes, backslashes and
     // control characters are escaped, so ordinary texts go out exactly as they are.
@@ -57,14 +61,40 @@ public class AnalyticsBehaviourSync : BehaviourSync
         };
         var request = HttpForm.Post(args["url"], fields);
         yield return request.Completion;
+        if (request.ReplyCut)
+            Log.Warning("[HTTP PostData] (" + name + ") The reply was longer than " + HttpForm.ReplyCapBytes + " bytes; the rest was discarded.");
         if (request.Error is not null)
         {
-            Log.Warning("[HTTP PostData] (" + name + ") Error : " + request.Error);
+            Log.Warning("[HTTP PostData] (" + name + ") Error : " + Shortened(request.Error));
             yield break;
         }
-        if (string.IsNullOrEmpty(request.Text)) yield break;
-        parseResult(request.Text, out var verdict);
-        Log.Info("[HTTP PostData] (" + name + ") OK : Result (" + verdict.result + ")");
+        var text = request.Text;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Log.Warning("[HTTP PostData] (" + name + ") Empty reply : no verdict came back.");
+            yield break;
+        }
+        // Reading a reply (up to the cap) could still cost a frame; it is read on a worker thread.
+        var reading = Task.Run(() => parseResult(text, out var read) ? read : null);
+        yield return reading;
+        var verdict = reading.Result;
+        if (verdict is null || string.IsNullOrEmpty(verdict.result))
+        {
+            Log.Warning("[HTTP PostData] (" + name + ") Not a verdict : " + Shortened(text));
+            yield break;
+        }
+        Log.Info("[HTTP PostData] (" + name + ") OK : Result (" + Shortened(verdict.result) + ")");
+    }
+
+    /// <summary>Outside text as one short log line: its start, with line breaks and other control characters as spaces.</summary>
+    private static string Shortened(string text)
+    {
+        var start = text.Length <= LoggedReplyChars ? text : text[..LoggedReplyChars];
+        var line = string.Create(start.Length, start, (span, source) =>
+        {
+            for (int i = 0; i < span.Length; i++) span[i] = char.IsControl(source[i]) ? ' ' : source[i];
+        });
+        return text.Length <= LoggedReplyChars ? line : $"{line}... ({text.Length - LoggedReplyChars} more characters)";
     }
 
     /// <summary>The batch body: the device's facts, the time and one JSON line per record, each line ended by the platform's line end.</summary>

@@ -54,8 +54,7 @@ public abstract class BaseAnalyticsProvider : IAnalyticsProvider
         var span = now - first;
         if (span < TimeSpan.Zero) return true;
         var store = SettingsStore.Current;
-        int day = RetentionDay(first, now, TimeZoneInfo.Local);
-        if (day is >= 0 and <= 7)
+        if (RetentionDay(first, now) is { } day)
         {
             var key = string.Format(CultureInfo.InvariantCulture, AnalyticsSystem.NAME_USER_RETENTION_DAILY_FORMAT, day);
             if (store.GetInt(key, -1) < 0)
@@ -78,13 +77,20 @@ public abstract class BaseAnalyticsProvider : IAnalyticsProvider
     }
 
     /// <summary>
-    /// The retention day of a start at <paramref name="nowUtc"/>: the number of calendar days,
-    /// in the player's time zone, since the first opening, so a player who opened the game on
-    /// Monday and comes back on Thursday is on day 3 whatever the hour of either start, and one
-    /// back a week later is on day 7 even at a later hour than the first opening.
+    /// The retention day of a start at <paramref name="nowUtc"/>, by the rule analytics receivers
+    /// count it with: the whole days of the UTC span since the first opening, plus one when the
+    /// span has a fraction of a day beyond them, the current minute is not 0 and the two moments
+    /// fall on different UTC calendar days. None when the span is negative or longer than 7
+    /// days: such a start has no daily number.
     /// </summary>
-    public static int RetentionDay(DateTime firstUtc, DateTime nowUtc, TimeZoneInfo zone) =>
-        (TimeZoneInfo.ConvertTimeFromUtc(nowUtc, zone).Date - TimeZoneInfo.ConvertTimeFromUtc(firstUtc, zone).Date).Days;
+    public static int? RetentionDay(DateTime firstUtc, DateTime nowUtc)
+    {
+        var span = nowUtc - firstUtc;
+        if (span < TimeSpan.Zero || span > TimeSpan.FromDays(7)) return null;
+        int day = span.Days;
+        if (span.Ticks % TimeSpan.TicksPerDay != 0 && nowUtc.Minute != 0 && firstUtc.Date != nowUtc.Date) day++;
+        return day;
+    }
 
     public virtual void LogEvent_Retention_Daily(int day) { }
 

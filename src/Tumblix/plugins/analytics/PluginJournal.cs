@@ -10,7 +10,8 @@ namespace Tumblix.Plugins;
 /// developer can read what would have been sent. Recording only queues the call (it may come
 /// from any thread and never touches the disk); <see cref="JournalFlusher"/> writes the queue
 /// in the background at least once a second and when the process exits. Each file keeps the
-/// latest few megabytes, with the part before in "&lt;service&gt;.1.jsonl".
+/// latest few megabytes, with the part before in "&lt;service&gt;.1.jsonl". A line left unfinished
+/// by a process that was killed while writing it is ended before new lines follow it.
 /// </summary>
 public sealed class PluginJournal
 {
@@ -145,7 +146,8 @@ public sealed class PluginJournal
             var existing = new FileInfo(path);
             if (existing.Exists && existing.Length >= FileCapacityBytes)
                 File.Move(path, Path.ChangeExtension(path, ".1.jsonl"), overwrite: true);
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            StartOnANewLine(stream);
             stream.Write(bytes);
             _writeFailing = false;
         }
@@ -155,6 +157,18 @@ public sealed class PluginJournal
             if (!_writeFailing) Log.Warning($"[Plug-ins] {Service}: the journal {path} could not be written ({ex.Message}).");
             _writeFailing = true;
         }
+    }
+
+    /// <summary>
+    /// Moves to the end of the file, after a line end of its own when the last line was left
+    /// unfinished (a process killed while writing it), so that the damage stays in that one line.
+    /// </summary>
+    private static void StartOnANewLine(FileStream stream)
+    {
+        long length = stream.Length;
+        if (length == 0) return;
+        stream.Position = length - 1;
+        if (stream.ReadByte() != '\n') stream.WriteByte((byte)'\n');
     }
 
     private readonly record struct PendingLine(ServiceCall Call, string DataDir);

@@ -60,6 +60,8 @@ public class SyncHandlerManager
     /// <summary>One pump step: run the head record, or remove it once it has run.</summary>
     public void CallHandlerList()
     {
+        // Nearly every frame finds the queue empty; that needs no lock (a record added meanwhile is served next frame).
+        if (Volatile.Read(ref _handlerCount) == 0) return;
         SyncHandler head;
         lock (_handlerList)
         {

@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace Tumblix.Desktop.Running;
+
+/// <summary>
+/// --bench --baseline: after the run, the same window (same size and flags) draws frames that
+/// only clear the screen and present it, paced like the game's, so the game's frame times can
+/// be read as ratios to what the machine's GL costs with nothing to draw.
+/// </summary>
+internal static class EmptyWindow
+{
+    public const int MinimumFrames = 120;
+
+    public static FrameStats Measure(int frames)
+    {
+        var stats = new FrameStats(Stopwatch.GetTimestamp());
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            stats.BeginFrame();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RL.Color.Black);
+            Raylib.EndDrawing();
+            stats.EndFrame();
+            DesktopRunner.WaitOutFrame(frameStart, Application.targetFrameRate);
+        }
+        stats.Finish();
+        return stats;
+    }
+}
