@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
-/// Draws mesh renderers under <see cref="LitShader"/> with the values their
+/// Draws mesh renderers and terrains under <see cref="LitShader"/> with the values their
 /// <see cref="RendererDraw"/> keeps (colour, emission, main texture, depth offset, matrices).
 /// Between <see cref="Begin"/> and <see cref="End"/> the shader stays bound and a texture is bound
 /// only when it changes, so a draw costs its uniforms and the draw call alone.
@@ -35,7 +35,7 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
 
     public void Draw(RendererDraw draw, int frame)
     {
-        var mesh = draw.Filter?.sharedMesh;
+        var mesh = draw.Mesh;
         if (mesh is null || mesh.IsDestroyed || !cache.TryGet(mesh, frame, out var gpu)) return;
         draw.Refresh();
         _shader.Set(draw);

@@ -19,6 +19,9 @@ internal sealed class RendererDraw(Renderer renderer)
     /// <summary>The mesh filter on the renderer's object, found again whenever the world's structure changes.</summary>
     public MeshFilter? Filter { get; set; }
 
+    /// <summary>The mesh drawn: the filter's, or a terrain's surface.</summary>
+    public Mesh? Mesh => Renderer is Terrain terrain ? terrain.terrainData?.GetMesh() : Filter?.sharedMesh;
+
     /// <summary>Local to world, transposed for GLSL.</summary>
     public Matrix4x4 Model { get; private set; }
 
@@ -39,7 +42,7 @@ internal sealed class RendererDraw(Renderer renderer)
         var transform = Renderer.transform;
         if (transform.WorldVersion != _transformVersion)
         {
-            var world = transform.localToWorldMatrix;
+            var world = Renderer is Terrain terrain ? terrain.localToWorldMatrix : transform.localToWorldMatrix;
             _transformVersion = transform.WorldVersion;
             Model = Matrix4x4.Transpose(world);
             Matrix4x4.Invert(world, out var inverse);

@@ -4,7 +4,7 @@ namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of a world, in the order of <see cref="DrawQueue{T}"/>: the background; the
-/// scene through the main camera — opaque meshes, then, without depth writes and blended by
+/// scene through the main camera — opaque meshes and terrains, then, without depth writes and blended by
 /// alpha, the transparent renderers (see-through and transparent meshes, sprites, trails) in
 /// their sorted order, and the particles last; then the user interface in
 /// <see cref="World.Canvases"/> order on top of everything. Meshes are drawn with back faces
@@ -73,7 +73,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
         _meshPainter.Begin(eye);
         foreach (var draw in _queue.Opaque)
-            if (draw.Renderer is MeshRenderer) _meshPainter.Draw(draw, _frame);
+            if (draw.Renderer is MeshRenderer or Terrain) _meshPainter.Draw(draw, _frame);
         _meshPainter.End();
 
         Rlgl.DrawRenderBatchActive();
@@ -98,7 +98,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var draw in _queue.Transparent)
         {
-            bool mesh = draw.Renderer is MeshRenderer;
+            bool mesh = draw.Renderer is MeshRenderer or Terrain;
             if (mesh && !shaderBound)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -113,7 +113,7 @@ public sealed class SceneRenderer : IDisposable
             shaderBound = mesh;
             switch (draw.Renderer)
             {
-                case MeshRenderer: _meshPainter.Draw(draw, _frame); break;
+                case MeshRenderer or Terrain: _meshPainter.Draw(draw, _frame); break;
                 case SpriteRenderer sprite: SpritePainter.Draw(sprite, _cache, _frame); break;
                 case TrailRenderer trail: TrailPainter.Draw(trail, eye, _dot.Texture); break;
             }

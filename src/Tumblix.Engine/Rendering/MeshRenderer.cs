@@ -3,6 +3,7 @@ namespace Tumblix.Engine;
 /// <summary>Draws its object's <see cref="MeshFilter"/> mesh with its material.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    /// <summary>The world box around the mesh (its local bounds carried by the object's transform); a point at the object without a mesh.</summary>
     public Bounds bounds
     {
         get
@@ -11,4 +12,8 @@ public sealed class MeshRenderer : Renderer
             return mesh is null ? new Bounds(transform.position, default) : mesh.bounds.Transformed(transform.localToWorldMatrix);
         }
     }
+
+    internal override void OnEngineEnable() => gameObject.World!.LiveMeshRendererList.Add(this);
+
+    internal override void OnEngineDisable() => gameObject.World?.LiveMeshRendererList.Remove(this);
 }

@@ -1,25 +1,30 @@
 namespace Tumblix.Engine;
 
-/// <summary>Base of what the host draws. <see cref="material"/> gives this renderer its own material on first use; <see cref="sharedMaterial"/> never copies.</summary>
+/// <summary>
+/// Base of what the host draws. <see cref="material"/> gives this renderer its own copy of the
+/// shared material on first use and keeps it while it stays assigned; once
+/// <see cref="sharedMaterial"/> is set to another material, the next use of
+/// <see cref="material"/> copies that one, so a write through it never lands on a shared asset.
+/// </summary>
 public abstract class Renderer : Behaviour
 {
     public Material? sharedMaterial;
 
-    [NotCopied] private bool _ownsMaterial;
+    [NotCopied] private Material? _instance;
 
     public Material material
     {
         get
         {
-            if (_ownsMaterial && sharedMaterial is not null) return sharedMaterial;
-            sharedMaterial = sharedMaterial is null ? new Material() : new Material(sharedMaterial);
-            _ownsMaterial = true;
-            return sharedMaterial;
+            if (_instance is not null && ReferenceEquals(sharedMaterial, _instance)) return _instance;
+            _instance = sharedMaterial is null ? new Material() : new Material(sharedMaterial);
+            sharedMaterial = _instance;
+            return _instance;
         }
         set
         {
             sharedMaterial = value;
-            _ownsMaterial = true;
+            _instance = value;
         }
     }
 

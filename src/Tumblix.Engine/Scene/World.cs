@@ -54,6 +54,15 @@ public sealed class World
     /// <summary>Live audio sources, for the host's mixer.</summary>
     public IReadOnlyList<AudioSource> LiveAudioSources => AudioSources;
 
+    internal List<MeshRenderer> LiveMeshRendererList { get; } = new();
+    internal List<Terrain> LiveTerrainList { get; } = new();
+
+    /// <summary>Mesh renderers that are active and enabled, in the order they came to life.</summary>
+    public IReadOnlyList<MeshRenderer> LiveMeshRenderers => LiveMeshRendererList;
+
+    /// <summary>Terrains that are active and enabled, in the order they came to life.</summary>
+    public IReadOnlyList<Terrain> LiveTerrains => LiveTerrainList;
+
     /// <summary>The world that game code's static accessors (Time, GameObject.Find, …) refer to.</summary>
     public static World? Current { get; private set; }
 

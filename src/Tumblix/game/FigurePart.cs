@@ -60,6 +60,11 @@ public class FigurePart : MonoBehaviour
         var ring = transform.parent?.gameObject.GetComponent<Figure>();
         if (ring is null) return;
         var hit = other.gameObject;
+        if (hit.GetComponent<Inq>() is { } inq)
+        {
+            BornInq(inq, hit.GetComponentInParent<Ball>(), hit.GetComponentInParent<BallMover>());
+            return;
+        }
         if (hit.GetComponent<Ball>() is not { } ball) return;
         if (ball.IsKilled) return;
         var mover = hit.GetComponent<BallMover>();
@@ -67,6 +72,14 @@ public class FigurePart : MonoBehaviour
         mover.LastKillPos = Vector3.Min(ring.transform.position, mover.LastKillPos);
         ring.ProcessTriggerEnter(this, Vector3.Zero);
         ball.KillCounter++;
+    }
+
+    /// <summary>A droplet's touch: a splat on this segment unless the ball drives, and the ring quivers either way.</summary>
+    public void BornInq(Inq inq, Ball? ball, BallMover? mover)
+    {
+        Inq.BornInq(inq, transform, mover, ball, Vector3.Zero);
+        if (transform.parent is not { } ring) return;
+        Tween.ShakeScale(ring, new Vector3(0.07f, -0.03f, 0.07f), 0.03f, () => ring.localScale = Vector3.One);
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -28,7 +28,11 @@ public class FinishLine : MonoBehaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.GetComponent<BallMover>() is null) return;
+        if (collision.gameObject.GetComponent<BallMover>() is null)
+        {
+            if (collision.gameObject.GetComponent<Inq>() is not null) Log.Info("INQ !");
+            return;
+        }
         if (m_prefParts is null) return;
         Game.Instance?.onFinish();
         var burst = Instantiate(m_prefParts, transform);
@@ -41,6 +45,9 @@ public class FinishLine : MonoBehaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.GetComponent<Ball>() is { IsFireMode: true } ball) ball.SetFireMode(false);
+        if (other.gameObject.GetComponent<Inq>() is not { } inq) return;
+        if (inq.GetComponentInParent<Ball>() is not { } owner || owner.GetComponent<BallMover>() is not { } mover) return;
+        Inq.BornInq(inq, transform, mover, owner, new Vector3(1.5707964f, 0f, 0f));
     }
 
     /// <summary>A damped bounce of the core's width, 0.51 s in all, with a knock; none while one is still running.</summary>

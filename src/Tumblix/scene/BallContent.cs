@@ -44,6 +44,7 @@ public static class BallContent
         var mover = go.AddComponent<BallMover>();
         mover.m_stepSize = StepSize;
         mover.m_velocity = BallSpeed;
+        InkDroplets.Attach(go.transform);
         return mover;
     }
 
