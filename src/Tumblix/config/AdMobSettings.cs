@@ -28,10 +28,10 @@ public sealed partial class AdMobSettings : ServiceSettingsSection
     };
 
     [GeneratedRegex(@"^ca-app-pub-[0-9]{16}~[0-9]{10}\z")]
-    private static partial Regex AppIdForm();
+    internal static partial Regex AppIdForm();
 
     [GeneratedRegex(@"^ca-app-pub-[0-9]{16}/[0-9]{10}\z")]
-    private static partial Regex AdUnitIdForm();
+    internal static partial Regex AdUnitIdForm();
 
     [GeneratedRegex(@"^[0-9A-F]{32}\z")]
     private static partial Regex TestDeviceIdForm();

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using System.Text.RegularExpressions;
 
 namespace Tumblix.Config;
 
@@ -8,12 +7,12 @@ namespace Tumblix.Config;
 /// and ad units that manager's items use, the publisher's own values apart from the "admob"
 /// section's.
 /// </summary>
-public sealed partial class MediationSettings : ServiceSettingsSection
+public sealed class MediationSettings : ServiceSettingsSection
 {
     /// <summary>Adds the mediation manager to the scene at start-up; shipped off.</summary>
     [JsonPropertyName("enabled")] public bool Enabled { get; init; }
 
-    /// <summary>"ca-app-pub-", 16 digits, "~", 10 digits.</summary>
+    /// <summary>"ca-app-pub-", 16 digits, "~", 10 digits, as in the "admob" section.</summary>
     [JsonPropertyName("app_id")] public string AppId { get; init; } = "";
 
     /// <summary>Ad unit identifiers: "ca-app-pub-", 16 digits, "/", 10 digits.</summary>
@@ -25,16 +24,10 @@ public sealed partial class MediationSettings : ServiceSettingsSection
     {
         // A value that is not true or false does not deserialise, so it never gets here.
         "enabled" => true,
-        "app_id" => AppIdForm().IsMatch(AppId),
-        "banner_ad_unit_id" => AdUnitIdForm().IsMatch(BannerAdUnitId),
-        "interstitial_ad_unit_id" => AdUnitIdForm().IsMatch(InterstitialAdUnitId),
-        "rewarded_video_ad_unit_id" => AdUnitIdForm().IsMatch(RewardedVideoAdUnitId),
+        "app_id" => AdMobSettings.AppIdForm().IsMatch(AppId),
+        "banner_ad_unit_id" => AdMobSettings.AdUnitIdForm().IsMatch(BannerAdUnitId),
+        "interstitial_ad_unit_id" => AdMobSettings.AdUnitIdForm().IsMatch(InterstitialAdUnitId),
+        "rewarded_video_ad_unit_id" => AdMobSettings.AdUnitIdForm().IsMatch(RewardedVideoAdUnitId),
         _ => false,
     };
-
-    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}~[0-9]{10}\z")]
-    private static partial Regex AppIdForm();
-
-    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}/[0-9]{10}\z")]
-    private static partial Regex AdUnitIdForm();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tumblix.Engine;
+using Tumblix.UI;
 
 namespace Tumblix.Scene;
 
@@ -15,6 +16,8 @@ public sealed class UiSprites
 
     private static readonly Color SwitchOnBody = new(0.2f, 0.78f, 0.42f);
     private static readonly Color SwitchOffBody = new(0.42f, 0.43f, 0.5f);
+    private static readonly Vector2[] StarShape = Polygon.Star(new Vector2(0.5f, 0.47f), 0.49f, 0.21f);
+    private static readonly Vector2[] WarningShape = [new(0.5f, 0.94f), new(0.04f, 0.1f), new(0.96f, 0.1f)];
 
     public Sprite Disc { get; } = Paint("UiDisc", Size, Size, p => Shape(Vector2.Distance(p, Centre) <= 0.48f));
 
@@ -24,13 +27,13 @@ public sealed class UiSprites
         return Shape(d <= 0.48f && d >= 0.36f);
     });
 
-    public Sprite Star { get; } = Paint("UiStar", Size, Size, p => Shape(Inside(StarCorners(), p)));
+    public Sprite Star { get; } = Paint("UiStar", Size, Size, p => Shape(Polygon.Contains(StarShape, p)));
 
     /// <summary>A gold star, for images whose own colour only sets how lit they are (white, more or less opaque).</summary>
-    public Sprite GoldStar { get; } = Paint("UiGoldStar", Size, Size, p => Inside(StarCorners(), p) ? UiPalette.Gold : Color.clear);
+    public Sprite GoldStar { get; } = Paint("UiGoldStar", Size, Size, p => Polygon.Contains(StarShape, p) ? UiPalette.Gold : Color.clear);
 
     public Sprite Warning { get; } = Paint("UiWarning", Size, Size, p =>
-        Shape(Inside([new(0.5f, 0.94f), new(0.04f, 0.1f), new(0.96f, 0.1f)], p)));
+        Shape(Polygon.Contains(WarningShape, p)));
 
     public Sprite Gear { get; } = Paint("UiGear", Size, Size, p =>
     {
@@ -80,29 +83,7 @@ public sealed class UiSprites
         return Vector2.Distance(q, knob) <= 0.36f ? Color.white : body;
     }
 
-    private static Vector2[] StarCorners()
-    {
-        var corners = new Vector2[10];
-        for (int i = 0; i < corners.Length; i++)
-        {
-            float angle = MathF.PI / 2f + i * MathF.PI / 5f;
-            float radius = i % 2 == 0 ? 0.49f : 0.21f;
-            corners[i] = new Vector2(0.5f + radius * MathF.Cos(angle), 0.47f + radius * MathF.Sin(angle));
-        }
-        return corners;
-    }
 
-    private static bool Inside(Vector2[] polygon, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            var a = polygon[i];
-            var b = polygon[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
 
     /// <summary>
     /// Samples <paramref name="at"/> over the unit square (y up, as the texture's rows run) and averages by coverage, so a

@@ -87,30 +87,13 @@ public sealed class RateDialog : MonoBehaviour
     private static Sprite MakeStarSprite()
     {
         const int size = 64;
-        var corners = new Vector2[10];
-        for (int i = 0; i < corners.Length; i++)
-        {
-            float angle = MathF.PI / 2f + i * MathF.PI / 5f;
-            float radius = i % 2 == 0 ? 0.48f : 0.19f;
-            corners[i] = new Vector2(0.5f + radius * MathF.Cos(angle), 0.5f + radius * MathF.Sin(angle));
-        }
+        var corners = Polygon.Star(new Vector2(0.5f, 0.5f), 0.48f, 0.19f);
         var texture = new Texture2D(size, size, "RateStar");
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
-                texture.SetPixel(x, y, Inside(corners, new Vector2((x + 0.5f) / size, (y + 0.5f) / size)) ? Color.white : Color.clear);
+                texture.SetPixel(x, y, Polygon.Contains(corners, new Vector2((x + 0.5f) / size, (y + 0.5f) / size)) ? Color.white : Color.clear);
         texture.Apply();
         return Sprite.Create(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f));
     }
 
-    private static bool Inside(Vector2[] polygon, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            var a = polygon[i];
-            var b = polygon[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
 }
