@@ -115,7 +115,7 @@ public static class TowerContent
         var go = new GameObject("Pole", parent);
         go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Cylinder(PoleRadius, 2f, 40);
         var material = new Material("Pole");
-        material.color = new Color(0.92f, 0.92f, 0.95f);
+        material.color = new Color(0.5f, 0.52f, 0.62f);
         material.SetColor(FigurePart.GlowColor, new Color(0.06f, 0.06f, 0.07f));
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
         return go;
