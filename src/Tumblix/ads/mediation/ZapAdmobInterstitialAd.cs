@@ -8,14 +8,13 @@ using Tumblix.Plugins.AdMob;
 /// (shown) 1 → (opened) 2 → (closed) 3. The next request destroys the ad and loads a new one:
 /// from 1 after 5000 ms, from 2 after 30000 ms, from 3 or 4 at once.
 /// </summary>
-public abstract class ZapAdmobInterstitialAd : ZapAdmobItemAd
+public abstract class ZapAdmobInterstitialAd : ZapAdmobFullScreenItemAd
 {
     public const long SHOWN_HOLD_MS = 5000;
     public const long OPENED_HOLD_MS = 30000;
 
     private const string RequestLabel = "ZapAdmobInterstitialAd::RequestInterstitial";
 
-    protected volatile int _destroyFlag = -1;
     protected InterstitialAd? _interstitialAd;
 
     public override AdType adType => AdType.Interstitial;
@@ -90,30 +89,6 @@ public abstract class ZapAdmobInterstitialAd : ZapAdmobItemAd
     {
         ReportAd(AD_ADAPTER_NAME, AdAction.SHOW_VIEW, true, 0);
         if (_interstitialAd is not { } ad || !ad.IsLoaded()) return false;
-        BeginShow(TimeStamp());
-        _destroyFlag = 1;
-        return PluginCall("ZapAdmobInterstitialAd::ShowView", ad.Show);
-    }
-
-    public override bool CloseView() => false;
-
-    public override void handleAdFailed(object? sender, EventArgs args)
-    {
-        base.handleAdFailed(sender, args);
-        _destroyFlag = 4;
-    }
-
-    public override void handleAdOpened(object? sender, EventArgs args)
-    {
-        Interlocked.Increment(ref _AdShowRefCount);
-        base.handleAdOpened(sender, args);
-        _destroyFlag = 2;
-    }
-
-    public override void handleAdClosed(object? sender, EventArgs args)
-    {
-        Interlocked.Exchange(ref _AdShowRefCount, 0);
-        base.handleAdClosed(sender, args);
-        _destroyFlag = 3;
+        return ShowLoaded("ZapAdmobInterstitialAd::ShowView", ad.Show);
     }
 }

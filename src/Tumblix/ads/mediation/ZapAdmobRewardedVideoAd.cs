@@ -8,14 +8,13 @@ using Tumblix.Plugins.AdMob;
 /// its request waits longer after a show (10000 ms) or an open (60000 ms) than it counts
 /// itself busy for the process (5000 and 30000 ms).
 /// </summary>
-public abstract class ZapAdmobRewardedVideoAd : ZapAdmobItemAd
+public abstract class ZapAdmobRewardedVideoAd : ZapAdmobFullScreenItemAd
 {
     public const long SHOWN_REQUEST_WAIT_MS = 10000;
     public const long OPENED_REQUEST_WAIT_MS = 60000;
 
     private const string RequestLabel = "ZapAdmobRewardedVideoAd::RequestRewardedVideo";
 
-    protected volatile int _destroyFlag = -1;
     protected RewardBasedVideoAd? _rewardvideoAd;
 
     public override AdType adType => AdType.RewardVideo;
@@ -88,30 +87,6 @@ public abstract class ZapAdmobRewardedVideoAd : ZapAdmobItemAd
         ReportAd(AD_ADAPTER_NAME, AdAction.SHOW_VIEW, true, 0);
         if (!IsReady()) return false;
         var video = _rewardvideoAd!;
-        BeginShow(TimeStamp());
-        _destroyFlag = 1;
-        return PluginCall("ZapAdmobRewardedVideoAd::ShowView", video.Show);
-    }
-
-    public override bool CloseView() => false;
-
-    public override void handleAdFailed(object? sender, EventArgs args)
-    {
-        base.handleAdFailed(sender, args);
-        _destroyFlag = 4;
-    }
-
-    public override void handleAdOpened(object? sender, EventArgs args)
-    {
-        Interlocked.Increment(ref _AdShowRefCount);
-        base.handleAdOpened(sender, args);
-        _destroyFlag = 2;
-    }
-
-    public override void handleAdClosed(object? sender, EventArgs args)
-    {
-        Interlocked.Exchange(ref _AdShowRefCount, 0);
-        base.handleAdClosed(sender, args);
-        _destroyFlag = 3;
+        return ShowLoaded("ZapAdmobRewardedVideoAd::ShowView", video.Show);
     }
 }
