@@ -12,6 +12,8 @@ namespace Tumblix.Engine;
 ///      its velocity as the contacts so far have left it;
 ///   3. a touching pair is a trigger contact when either side is a trigger, otherwise solid; a
 ///      solid contact pushes a dynamic body out and cancels its velocity into the surface.
+/// A body with every axis frozen and no MovePosition pending stays put: it leaves its contacts
+/// with moving bodies to their sweeps and tests only against colliders without a body.
 /// Only pairs with a body on at least one side are tested. After all bodies moved, each pair that
 /// touches now and did not in the previous step (in the same way: as a trigger or solidly) gets
 /// its enter callbacks, on both sides (a child collider of a body reports to the body's object
@@ -35,6 +37,8 @@ public sealed class PhysicsWorld
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
     private readonly List<ContactEvent> _events = new();
+    // Whether a shape's list holds a collider without a body, as of a structure version and count.
+    private (int Version, int Count, bool Any) _bodilessSpheres = (-1, 0, false), _bodilessBoxes = (-1, 0, false), _bodilessMeshes = (-1, 0, false);
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -97,6 +101,13 @@ public sealed class PhysicsWorld
     private void MoveBody(Rigidbody body, float dt)
     {
         if (body.IsDestroyed || !body.Live) return;
+        if (body.PendingMove is null && body.IsHeldInPlace)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+            ResolveResting(body);
+            return;
+        }
         RefreshBodyColliders(body);
 
         var start = body.transform.position;
@@ -142,6 +153,52 @@ public sealed class PhysicsWorld
             if (part != Vector3.Zero) body.transform.position += part;
             ResolveContacts(body);
         }
+    }
+
+    /// <summary>
+    /// A body that cannot move stays where it is for the whole step, so its contacts with moving
+    /// bodies are the ones their own sweeps find (every sweep tests against it); only colliders
+    /// without a body, which sweep nothing, are left to test from its side.
+    /// </summary>
+    private void ResolveResting(Rigidbody body)
+    {
+        RefreshBodyColliders(body);
+        var own = body.Colliders;
+        for (int i = 0; i < own.Count; i++)
+        {
+            var a = own[i];
+            if (!a.Live) continue;
+            ResolveAgainstBodiless(body, a, _spheres);
+            if (a is MeshCollider) continue;
+            ResolveAgainstBodiless(body, a, _boxes);
+            if (a is SphereCollider) ResolveAgainstBodiless(body, a, _meshes);
+        }
+    }
+
+    private void ResolveAgainstBodiless(Rigidbody body, Collider a, List<Collider> others)
+    {
+        if (!HasBodiless(others)) return;
+        for (int j = 0; j < others.Count; j++)
+        {
+            var b = others[j];
+            if (b == a || !b.Live || b.attachedRigidbody is not null) continue;
+            var boundsA = a.bounds;
+            boundsA.Expand(ContactSkin * 2f);
+            if (boundsA.Intersects(b.bounds)) TestPair(body, a, b);
+        }
+    }
+
+    private bool HasBodiless(List<Collider> list)
+    {
+        int version = _world.StructureVersion;
+        ref var seen = ref list == _spheres ? ref _bodilessSpheres : ref list == _boxes ? ref _bodilessBoxes : ref _bodilessMeshes;
+        if (seen.Version != version || seen.Count != list.Count)
+        {
+            bool any = false;
+            for (int i = 0; i < list.Count && !any; i++) any = list[i].attachedRigidbody is null;
+            seen = (version, list.Count, any);
+        }
+        return seen.Any;
     }
 
     private void RefreshBodyColliders(Rigidbody body)

@@ -125,6 +125,32 @@ public class PhysicsTests : TestWorld
         Assert.Equal(1, Count("gate", $"{kind}:hull"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_frozen_body_turned_by_its_parent_is_met_where_it_now_is(bool ballHasBody)
+    {
+        var turntable = new GameObject("turntable");
+        var arm = Box("arm", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        arm.transform.SetParent(turntable.transform, worldPositionStays: false);
+        arm.transform.localPosition = new Vector3(2f, 0f, 0f);
+        arm.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeAll;
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(0f, 0f, -2f);
+        ball.AddComponent<SphereCollider>().radius = 0.2f;
+        ball.AddComponent<LifecycleProbe>();
+        if (ballHasBody) ball.AddComponent<Rigidbody>().useGravity = false;
+
+        Host.Step(10);
+        Assert.Equal(0, Count("ball", "OnTriggerEnter:arm"));
+
+        turntable.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Host.Step(10);
+
+        Assert.Equal(1, Count("ball", "OnTriggerEnter:arm"));
+        Assert.Equal(1, Count("arm", "OnTriggerEnter:ball"));
+    }
+
     [Fact]
     public void Gravity_pulls_at_9_81_and_can_be_switched_off()
     {
