@@ -17,6 +17,13 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The local pose as a matrix and the inverse world matrix are kept until what they come from
+    // changes: a turning parent re-derives its children's world matrices every frame, and
+    // positioning under a parent reads the parent's inverse as often.
+    private Matrix4x4 _local = Matrix4x4.Identity;
+    private bool _localDirty = true;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private int _worldToLocalVersion = -1;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
@@ -65,19 +72,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; _localDirty = true; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _localDirty = true; MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _localDirty = true; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
@@ -116,8 +123,13 @@ public sealed class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inverse);
-            return inverse;
+            var m = localToWorldMatrix;
+            if (_worldToLocalVersion != WorldVersion)
+            {
+                Matrix4x4.Invert(m, out _worldToLocal);
+                _worldToLocalVersion = WorldVersion;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -178,6 +190,7 @@ public sealed class Transform : Component
             position = worldPosition;
             var parentScale = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+            _localDirty = true;
         }
         MarkDirty();
         world?.StructureChanged();
@@ -206,6 +219,7 @@ public sealed class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        _localDirty = true;
         MarkDirty();
     }
 
@@ -222,8 +236,13 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localDirty)
+        {
+            _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                     * Matrix4x4.CreateTranslation(_localPosition);
+            _localDirty = false;
+        }
+        var local = _local;
         if (_parent is null)
         {
             _localToWorld = local;
