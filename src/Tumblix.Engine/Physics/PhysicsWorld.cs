@@ -203,17 +203,22 @@ public sealed class PhysicsWorld
 
     private void RefreshBodyColliders(Rigidbody body)
     {
-        if (body.CollidersVersion == _world.StructureVersion) return;
+        // What the body collects depends on its own subtree alone.
+        int stamp = body.transform.SubtreeStamp;
+        if (body.CollidersVersion == stamp) return;
         body.Colliders.Clear();
         Collect(body.gameObject, body);
-        body.CollidersVersion = _world.StructureVersion;
+        body.CollidersVersion = stamp;
     }
 
     private static void Collect(GameObject go, Rigidbody body)
     {
         var components = go.Components;
+        // On the body's own object every collider belongs to the object's first body.
+        bool own = go == body.gameObject;
+        bool ownIsFirst = own && go.GetComponent<Rigidbody>() == body;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider c && !c.IsDestroyed && c.attachedRigidbody == body) body.Colliders.Add(c);
+            if (components[i] is Collider c && !c.IsDestroyed && (own ? ownIsFirst : c.attachedRigidbody == body)) body.Colliders.Add(c);
         var children = go.transform.ChildList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].gameObject.GetComponent<Rigidbody>() is null) Collect(children[i].gameObject, body);

@@ -29,6 +29,9 @@ public sealed class Transform : Component
 
     internal List<Transform> ChildList => _children;
 
+    /// <summary>The world's structure version when this object's subtree last changed.</summary>
+    internal int SubtreeStamp;
+
     /// <summary>Changes whenever this transform's world pose may have changed.</summary>
     public int WorldVersion { get; private set; }
 
@@ -175,6 +178,7 @@ public sealed class Transform : Component
         if (newParent is not null && newParent.gameObject.World != world)
             throw new InvalidOperationException($"{name} and {newParent.name} belong to different scenes or templates.");
 
+        var oldParent = _parent;
         var worldPosition = position;
         var worldRotation = rotation;
         var worldScale = lossyScale;
@@ -193,7 +197,8 @@ public sealed class Transform : Component
             _localDirty = true;
         }
         MarkDirty();
-        world?.StructureChanged();
+        if (oldParent is not null) world?.StructureChanged(oldParent);
+        world?.StructureChanged(this);
         gameObject.RefreshActiveInHierarchy();
     }
 

@@ -152,6 +152,24 @@ public class PhysicsTests : TestWorld
     }
 
     [Fact]
+    public void A_collider_added_under_a_moving_body_later_takes_part()
+    {
+        var ship = new GameObject("ship");
+        ship.transform.position = new Vector3(0f, 2f, 0f);
+        var body = ship.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.velocity = new Vector3(0f, -4f, 0f);
+        Box("gate", Vector3.Zero, new Vector3(4f, 0.2f, 4f), trigger: true);
+        Host.Step(5);
+
+        var hull = new GameObject("hull", ship.transform);
+        hull.AddComponent<SphereCollider>().radius = 0.2f;
+        Host.Step(60);
+
+        Assert.Equal(1, Count("gate", "OnTriggerEnter:hull"));
+    }
+
+    [Fact]
     public void Gravity_pulls_at_9_81_and_can_be_switched_off()
     {
         var falling = Ball("falling", Vector3.Zero, 0.1f, Vector3.Zero, gravity: true);
