@@ -142,6 +142,12 @@ public sealed class PhysicsWorld
         }
 
         float step = ThinnestCollider(body) * 0.5f;
+        if (float.IsInfinity(step) && !HasLiveCollider(body))
+        {
+            // Nothing of it takes part in contacts (a flung piece): one move, and no pose read back between.
+            if (motion != Vector3.Zero) body.transform.position = start + motion;
+            return;
+        }
         float distance = motion.Length();
         int subSteps = distance <= 0f || float.IsInfinity(step) ? 1 : Math.Clamp((int)MathF.Ceiling(distance / step), 1, MaxSubSteps);
         var part = motion / subSteps;
@@ -222,6 +228,13 @@ public sealed class PhysicsWorld
         var children = go.transform.ChildList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].gameObject.GetComponent<Rigidbody>() is null) Collect(children[i].gameObject, body);
+    }
+
+    private static bool HasLiveCollider(Rigidbody body)
+    {
+        foreach (var c in body.Colliders)
+            if (c.Live) return true;
+        return false;
     }
 
     private static float ThinnestCollider(Rigidbody body)

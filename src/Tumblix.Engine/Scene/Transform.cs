@@ -243,8 +243,14 @@ public sealed class Transform : Component
         if (!_dirty) return;
         if (_localDirty)
         {
-            _local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                     * Matrix4x4.CreateTranslation(_localPosition);
+            // Scale × rotation × translation, written out: each rotation row scaled, the position as the last row.
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.Translation = _localPosition;
+            _local = m;
             _localDirty = false;
         }
         var local = _local;
