@@ -12,6 +12,8 @@ namespace Tumblix.Engine;
 ///      its velocity as the contacts so far have left it;
 ///   3. a touching pair is a trigger contact when either side is a trigger, otherwise solid; a
 ///      solid contact pushes a dynamic body out and cancels its velocity into the surface.
+/// A body with every axis frozen and no MovePosition pending stays put: it leaves its contacts
+/// with moving bodies to their sweeps and tests only against colliders without a body.
 /// Only pairs with a body on at least one side are tested. After all bodies moved, each pair that
 /// touches now and did not in the previous step (in the same way: as a trigger or solidly) gets
 /// its enter callbacks, on both sides (a child collider of a body reports to the body's object
@@ -35,6 +37,8 @@ public sealed class PhysicsWorld
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
     private readonly List<ContactEvent> _events = new();
+    // Whether a shape's list holds a collider without a body, as of a structure version and count.
+    private (int Version, int Count, bool Any) _bodilessSpheres = (-1, 0, false), _bodilessBoxes = (-1, 0, false), _bodilessMeshes = (-1, 0, false);
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -97,6 +101,13 @@ public sealed class PhysicsWorld
     private void MoveBody(Rigidbody body, float dt)
     {
         if (body.IsDestroyed || !body.Live) return;
+        if (body.PendingMove is null && body.IsHeldInPlace)
+        {
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+            ResolveResting(body);
+            return;
+        }
         RefreshBodyColliders(body);
 
         var start = body.transform.position;
@@ -131,6 +142,12 @@ public sealed class PhysicsWorld
         }
 
         float step = ThinnestCollider(body) * 0.5f;
+        if (float.IsInfinity(step) && !HasLiveCollider(body))
+        {
+            // Nothing of it takes part in contacts (a flung piece): one move, and no pose read back between.
+            if (motion != Vector3.Zero) body.transform.position = start + motion;
+            return;
+        }
         float distance = motion.Length();
         int subSteps = distance <= 0f || float.IsInfinity(step) ? 1 : Math.Clamp((int)MathF.Ceiling(distance / step), 1, MaxSubSteps);
         var part = motion / subSteps;
@@ -144,22 +161,80 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A body that cannot move stays where it is for the whole step, so its contacts with moving
+    /// bodies are the ones their own sweeps find (every sweep tests against it); only colliders
+    /// without a body, which sweep nothing, are left to test from its side.
+    /// </summary>
+    private void ResolveResting(Rigidbody body)
+    {
+        RefreshBodyColliders(body);
+        var own = body.Colliders;
+        for (int i = 0; i < own.Count; i++)
+        {
+            var a = own[i];
+            if (!a.Live) continue;
+            ResolveAgainstBodiless(body, a, _spheres);
+            if (a is MeshCollider) continue;
+            ResolveAgainstBodiless(body, a, _boxes);
+            if (a is SphereCollider) ResolveAgainstBodiless(body, a, _meshes);
+        }
+    }
+
+    private void ResolveAgainstBodiless(Rigidbody body, Collider a, List<Collider> others)
+    {
+        if (!HasBodiless(others)) return;
+        for (int j = 0; j < others.Count; j++)
+        {
+            var b = others[j];
+            if (b == a || !b.Live || b.attachedRigidbody is not null) continue;
+            var boundsA = a.bounds;
+            boundsA.Expand(ContactSkin * 2f);
+            if (boundsA.Intersects(b.bounds)) TestPair(body, a, b);
+        }
+    }
+
+    private bool HasBodiless(List<Collider> list)
+    {
+        int version = _world.StructureVersion;
+        ref var seen = ref list == _spheres ? ref _bodilessSpheres : ref list == _boxes ? ref _bodilessBoxes : ref _bodilessMeshes;
+        if (seen.Version != version || seen.Count != list.Count)
+        {
+            bool any = false;
+            for (int i = 0; i < list.Count && !any; i++) any = list[i].attachedRigidbody is null;
+            seen = (version, list.Count, any);
+        }
+        return seen.Any;
+    }
+
     private void RefreshBodyColliders(Rigidbody body)
     {
-        if (body.CollidersVersion == _world.StructureVersion) return;
+        // What the body collects depends on its own subtree alone.
+        int stamp = body.transform.SubtreeStamp;
+        if (body.CollidersVersion == stamp) return;
         body.Colliders.Clear();
         Collect(body.gameObject, body);
-        body.CollidersVersion = _world.StructureVersion;
+        body.CollidersVersion = stamp;
     }
 
     private static void Collect(GameObject go, Rigidbody body)
     {
         var components = go.Components;
+        // On the body's own object every collider belongs to the object's first body.
+        bool own = go == body.gameObject;
+        bool ownIsFirst = own && go.GetComponent<Rigidbody>() == body;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider c && !c.IsDestroyed && c.attachedRigidbody == body) body.Colliders.Add(c);
+            if (components[i] is Collider c && !c.IsDestroyed && (own ? ownIsFirst : c.attachedRigidbody == body)) body.Colliders.Add(c);
         var children = go.transform.ChildList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].gameObject.GetComponent<Rigidbody>() is null) Collect(children[i].gameObject, body);
+    }
+
+    private static bool HasLiveCollider(Rigidbody body)
+    {
+        foreach (var c in body.Colliders)
+            if (c.Live) return true;
+        return false;
     }
 
     private static float ThinnestCollider(Rigidbody body)

@@ -44,6 +44,9 @@ public sealed class Rigidbody : Component
 
     internal override void OnEngineDisable() => gameObject.World?.Physics.RemoveBody(this);
 
+    /// <summary>Every axis of motion and turn frozen: nothing but a MovePosition could move it.</summary>
+    internal bool IsHeldInPlace => (constraints & RigidbodyConstraints.FreezeAll) == RigidbodyConstraints.FreezeAll;
+
     internal Vector3 ApplyConstraints(Vector3 v)
     {
         if ((constraints & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -27,6 +28,9 @@ public sealed class SettingsStore
     private readonly string _tempPath = "";
     private bool _dirty;
     private int _failedSaves;
+    // Every change is saved at once (a score on each smash), so the text and its writer are reused.
+    private readonly ArrayBufferWriter<byte> _text = new();
+    private Utf8JsonWriter? _writer;
 
     private SettingsStore(string? path)
     {
@@ -130,10 +134,10 @@ public sealed class SettingsStore
         var bytes = Serialize();
         try
         {
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (var file = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(file, bytes, 0);
+                RandomAccess.FlushToDisk(file);
             }
             File.Move(_tempPath, FilePath, overwrite: true);
             SyncFolder(Path.GetDirectoryName(FilePath)!);
@@ -154,26 +158,26 @@ public sealed class SettingsStore
         return true;
     }
 
-    private byte[] Serialize()
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _text.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
+        w.Reset(_text);
+        w.WriteStartObject();
+        foreach (var (key, value) in _values)
         {
-            w.WriteStartObject();
-            foreach (var (key, value) in _values)
+            w.WriteStartObject(key);
+            switch (value)
             {
-                w.WriteStartObject(key);
-                switch (value)
-                {
-                    case int i: w.WriteNumber("int", i); break;
-                    case float f: w.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture)); break;
-                    case string s: w.WriteString("text", s); break;
-                }
-                w.WriteEndObject();
+                case int i: w.WriteNumber("int", i); break;
+                case float f: w.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture)); break;
+                case string s: w.WriteString("text", s); break;
             }
             w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        return _text.WrittenSpan;
     }
 
     private void Load()

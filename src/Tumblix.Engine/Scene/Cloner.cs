@@ -78,7 +78,7 @@ internal static class Cloner
         if (parent is not null) root.transform.SetParentInternal(parent);
         else world!.AddRoot(root);
         if (pose is { } p) root.transform.SetPositionAndRotation(p.Position, p.Rotation);
-        world?.StructureChanged();
+        world?.StructureChanged(root.transform);
         root.RefreshActiveInHierarchy();
     }
 

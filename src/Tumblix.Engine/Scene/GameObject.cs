@@ -22,7 +22,7 @@ public sealed class GameObject : EngineObject
     {
         if (parent is not null) transform.SetParentInternal(parent);
         else World!.AddRoot(this);
-        World?.StructureChanged();
+        World?.StructureChanged(transform);
         RefreshActiveInHierarchy();
     }
 
@@ -156,7 +156,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object {name}.");
         c.gameObject = this;
         _components.Add(c);
-        World?.StructureChanged();
+        World?.StructureChanged(transform);
         if (activeInHierarchy) c.ComeToLife();
     }
 
@@ -169,7 +169,7 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        World?.StructureChanged();
+        World?.StructureChanged(transform);
     }
 
     public T? GetComponent<T>() where T : class
@@ -263,8 +263,9 @@ public sealed class GameObject : EngineObject
         }
         for (int i = _components.Count - 1; i >= 0; i--) _components[i].DestroyFromObject();
         IsDestroyed = true;
-        if (transform.parent is null) World?.RemoveRoot(this);
+        var parent = transform.parent;
+        if (parent is null) World?.RemoveRoot(this);
         transform.DetachFromParent();
-        World?.StructureChanged();
+        World?.StructureChanged(parent ?? transform);
     }
 }

@@ -17,10 +17,20 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The local pose as a matrix and the inverse world matrix are kept until what they come from
+    // changes: a turning parent re-derives its children's world matrices every frame, and
+    // positioning under a parent reads the parent's inverse as often.
+    private Matrix4x4 _local = Matrix4x4.Identity;
+    private bool _localDirty = true;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private int _worldToLocalVersion = -1;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
     internal List<Transform> ChildList => _children;
+
+    /// <summary>The world's structure version when this object's subtree last changed.</summary>
+    internal int SubtreeStamp;
 
     /// <summary>Changes whenever this transform's world pose may have changed.</summary>
     public int WorldVersion { get; private set; }
@@ -65,19 +75,19 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; _localDirty = true; MarkDirty(); }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _localDirty = true; MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _localDirty = true; MarkDirty(); }
     }
 
     public Vector3 localEulerAngles
@@ -116,8 +126,13 @@ public sealed class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inverse);
-            return inverse;
+            var m = localToWorldMatrix;
+            if (_worldToLocalVersion != WorldVersion)
+            {
+                Matrix4x4.Invert(m, out _worldToLocal);
+                _worldToLocalVersion = WorldVersion;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -163,6 +178,7 @@ public sealed class Transform : Component
         if (newParent is not null && newParent.gameObject.World != world)
             throw new InvalidOperationException($"{name} and {newParent.name} belong to different scenes or templates.");
 
+        var oldParent = _parent;
         var worldPosition = position;
         var worldRotation = rotation;
         var worldScale = lossyScale;
@@ -178,9 +194,11 @@ public sealed class Transform : Component
             position = worldPosition;
             var parentScale = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+            _localDirty = true;
         }
         MarkDirty();
-        world?.StructureChanged();
+        if (oldParent is not null) world?.StructureChanged(oldParent);
+        world?.StructureChanged(this);
         gameObject.RefreshActiveInHierarchy();
     }
 
@@ -206,6 +224,7 @@ public sealed class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        _localDirty = true;
         MarkDirty();
     }
 
@@ -222,8 +241,19 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        if (_localDirty)
+        {
+            // Scale × rotation × translation, written out: each rotation row scaled, the position as the last row.
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.Translation = _localPosition;
+            _local = m;
+            _localDirty = false;
+        }
+        var local = _local;
         if (_parent is null)
         {
             _localToWorld = local;

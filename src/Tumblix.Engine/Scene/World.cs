@@ -87,7 +87,16 @@ public sealed class World
     /// <summary>Bumped whenever objects or components are added, removed or re-parented.</summary>
     public int StructureVersion { get; private set; }
 
-    internal void StructureChanged() => StructureVersion++;
+    /// <summary>
+    /// Marks a change of objects or components at <paramref name="at"/>: the version moves on, and
+    /// <paramref name="at"/> and its parents are stamped with it, so whatever depends on one
+    /// subtree alone (a body's colliders) can tell whether that subtree changed.
+    /// </summary>
+    internal void StructureChanged(Transform at)
+    {
+        StructureVersion++;
+        for (var t = at; t is not null; t = t.parent) t.SubtreeStamp = StructureVersion;
+    }
 
     public void Step(float realDeltaSeconds)
     {

@@ -125,6 +125,50 @@ public class PhysicsTests : TestWorld
         Assert.Equal(1, Count("gate", $"{kind}:hull"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_frozen_body_turned_by_its_parent_is_met_where_it_now_is(bool ballHasBody)
+    {
+        var turntable = new GameObject("turntable");
+        var arm = Box("arm", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+        arm.transform.SetParent(turntable.transform, worldPositionStays: false);
+        arm.transform.localPosition = new Vector3(2f, 0f, 0f);
+        arm.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeAll;
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(0f, 0f, -2f);
+        ball.AddComponent<SphereCollider>().radius = 0.2f;
+        ball.AddComponent<LifecycleProbe>();
+        if (ballHasBody) ball.AddComponent<Rigidbody>().useGravity = false;
+
+        Host.Step(10);
+        Assert.Equal(0, Count("ball", "OnTriggerEnter:arm"));
+
+        turntable.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Host.Step(10);
+
+        Assert.Equal(1, Count("ball", "OnTriggerEnter:arm"));
+        Assert.Equal(1, Count("arm", "OnTriggerEnter:ball"));
+    }
+
+    [Fact]
+    public void A_collider_added_under_a_moving_body_later_takes_part()
+    {
+        var ship = new GameObject("ship");
+        ship.transform.position = new Vector3(0f, 2f, 0f);
+        var body = ship.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.velocity = new Vector3(0f, -4f, 0f);
+        Box("gate", Vector3.Zero, new Vector3(4f, 0.2f, 4f), trigger: true);
+        Host.Step(5);
+
+        var hull = new GameObject("hull", ship.transform);
+        hull.AddComponent<SphereCollider>().radius = 0.2f;
+        Host.Step(60);
+
+        Assert.Equal(1, Count("gate", "OnTriggerEnter:hull"));
+    }
+
     [Fact]
     public void Gravity_pulls_at_9_81_and_can_be_switched_off()
     {
