@@ -6,11 +6,15 @@ namespace Tumblix.Desktop.Rendering;
 /// What the host keeps of one renderer between frames, so a draw costs its uniforms and its draw
 /// call: the mesh filter, the matrices in the form the lit shader takes them (worked out again
 /// only when the transform's <see cref="Transform.WorldVersion"/> moves) and the material's
-/// values as shader inputs (read again only when the material or its <see cref="Material.Version"/> changes).
+/// values as shader inputs (read again only when the material or its <see cref="Material.Version"/> changes),
+/// and the world box of the mesh (worked out again when the transform or the mesh moves on).
 /// </summary>
 internal sealed class RendererDraw(Renderer renderer)
 {
     private int _transformVersion = -1;
+    private Matrix4x4 _world;
+    private Mesh? _boundsMesh;
+    private int _boundsVersion = -1;
     private Material? _material;
     private int _materialVersion = -1;
 
@@ -31,6 +35,9 @@ internal sealed class RendererDraw(Renderer renderer)
     /// <summary>A mirroring transform turns the winding around, and with it which side is the front.</summary>
     public bool Mirrored { get; private set; }
 
+    /// <summary>The world box around the mesh drawn, for leaving out what the camera cannot see.</summary>
+    public Bounds WorldBounds { get; private set; }
+
     public Vector4 BaseColor { get; private set; }
     public Vector3 Emission { get; private set; }
     public bool Unlit { get; private set; }
@@ -40,14 +47,24 @@ internal sealed class RendererDraw(Renderer renderer)
     public void Refresh()
     {
         var transform = Renderer.transform;
-        if (transform.WorldVersion != _transformVersion)
+        bool moved = transform.WorldVersion != _transformVersion;
+        if (moved)
         {
             var world = Renderer is Terrain terrain ? terrain.localToWorldMatrix : transform.localToWorldMatrix;
+            _world = world;
             _transformVersion = transform.WorldVersion;
             Model = Matrix4x4.Transpose(world);
             Matrix4x4.Invert(world, out var inverse);
             Normal = inverse;
             Mirrored = world.GetDeterminant() < 0f;
+        }
+
+        var mesh = Mesh;
+        if (moved || mesh != _boundsMesh || mesh is not null && mesh.Version != _boundsVersion)
+        {
+            _boundsMesh = mesh;
+            _boundsVersion = mesh?.Version ?? -1;
+            WorldBounds = (mesh?.bounds ?? default).Transformed(_world);
         }
 
         var material = Renderer.sharedMaterial;

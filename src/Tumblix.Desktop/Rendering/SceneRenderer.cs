@@ -4,7 +4,7 @@ namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of a world, in the order of <see cref="DrawQueue{T}"/>: the background; the
-/// scene through the main camera — opaque meshes and terrains, then, without depth writes and blended by
+/// scene through the main camera, leaving out the meshes wholly outside its view — opaque meshes and terrains, then, without depth writes and blended by
 /// alpha, the transparent renderers (see-through and transparent meshes, sprites, trails) in
 /// their sorted order, and the particles last; then the user interface in
 /// <see cref="World.Canvases"/> order on top of everything. Meshes are drawn with back faces
@@ -37,7 +37,7 @@ public sealed class SceneRenderer : IDisposable
         _index.Refresh(world);
         var camera = MainCamera();
         Background.Draw(_index, camera, width, height);
-        if (camera is not null) DrawScene(camera, viewOffset);
+        if (camera is not null) DrawScene(camera, viewOffset, height > 0 ? width / (float)height : 1f);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -55,21 +55,25 @@ public sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawScene(Camera camera, Vector2 viewOffset)
+    private void DrawScene(Camera camera, Vector2 viewOffset, float aspect)
     {
         var rotation = camera.transform.rotation;
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var eye = camera.transform.position + right * viewOffset.X + up * viewOffset.Y;
-        var view = new RL.Camera3D(eye, eye + forward, up, Math.Clamp(camera.fieldOfView, 1f, 179f), RL.CameraProjection.Perspective);
+        float fieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
+        var view = new RL.Camera3D(eye, eye + forward, up, fieldOfView, RL.CameraProjection.Perspective);
+        float near = Math.Max(0.001f, camera.nearClipPlane);
+        float far = Math.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane);
+        var frustum = new ViewFrustum(eye, forward, up, fieldOfView, aspect, near, far);
 
         _queue.Clear();
         foreach (var draw in _index.Renderers)
-            if (draw.Renderer.isActiveAndEnabled) _queue.Add(draw, draw.Renderer, eye);
+            if (draw.Renderer.isActiveAndEnabled && Shown(draw, frustum)) _queue.Add(draw, draw.Renderer, eye);
         _queue.Sort();
 
-        Rlgl.SetClipPlanes(Math.Max(0.001f, camera.nearClipPlane), Math.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane));
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         _meshPainter.Begin(eye);
         foreach (var draw in _queue.Opaque)
@@ -85,6 +89,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// A mesh is left out when it has nothing to draw, lies wholly outside the view, or is of a
+    /// colour so transparent that blending it changes no pixel; the rest are always drawn.
+    /// </summary>
+    private static bool Shown(RendererDraw draw, in ViewFrustum frustum)
+    {
+        if (draw.Renderer is not (MeshRenderer or Terrain)) return true;
+        draw.Refresh();
+        if (draw.Mesh is not { vertexCount: > 0 }) return false;
+        return draw.BaseColor.W > 0f && frustum.Sees(draw.WorldBounds);
     }
 
     /// <summary>
