@@ -59,11 +59,15 @@ public static class RingShapes
         return ring;
     }
 
+    private const float SegmentStepDegrees = 12f;
+
     /// <summary>A segment of <paramref name="sliceDegrees"/> less the gap, centred on the +x axis and moved so that its middle is the origin.</summary>
     private static Mesh SegmentMesh(float sliceDegrees)
     {
         float half = (sliceDegrees - GapDegrees) * 0.5f;
-        var mesh = MeshShapes.RingSegment(RingInnerRadius, RingOuterRadius, SegmentThickness, -half, half);
+        // A step of 12 degrees bends the outer edge by well under a hundredth of a unit, which no
+        // player sees, and halves the vertices that the tower's 300 segments cost every frame.
+        var mesh = MeshShapes.RingSegment(RingInnerRadius, RingOuterRadius, SegmentThickness, -half, half, SegmentStepDegrees);
         var vertices = mesh.vertices;
         var pivot = new Vector3(BallOrbit, 0f, 0f);
         for (int i = 0; i < vertices.Length; i++) vertices[i] -= pivot;
