@@ -108,8 +108,8 @@ public class Figure : MonoBehaviour
 
     /// <summary>
     /// Smashes the ring: each segment is let go and flung outward, up and towards the viewer,
-    /// spinning, leaves the tower for the tower's parent and goes 3 s later; the emptied ring
-    /// goes after 1 s.
+    /// spinning, leaves its ring for the parent of the ring's container (the turning tower, so
+    /// it keeps turning with it) and goes 3 s later; the emptied ring goes after 1 s.
     /// </summary>
     public void KillMe()
     {
