@@ -1,4 +1,5 @@
 using Tumblix.Config;
+using Tumblix.Drivers;
 using Tumblix.Engine;
 using Tumblix.Gameplay;
 using Tumblix.Plugins;
