@@ -1,4 +1,5 @@
 using Tumblix.Desktop.Running;
+using Tumblix.Replays;
 using Tumblix.Scene;
 using Tumblix.Startup;
 
@@ -9,8 +10,11 @@ namespace Tumblix.Desktop.Launch;
 /// this order: the data folder is made ready and locked against a second copy of the game, the
 /// log file attached, the game started on that folder; from then on a Ctrl+C or termination
 /// request asks the run to stop. The host then creates its world, calls <see cref="BuildScene"/>
-/// and runs frames while <see cref="KeepsRunning"/>. Disposing ends the game (which writes the
-/// plug-in journals and saves the settings), closes the log and releases the folder.
+/// and runs frames through <see cref="Step"/> while <see cref="KeepsRunning"/>. Every run is
+/// recorded: disposing writes its replay to --record's file and keeps it in the data folder's
+/// "replays/", then ends the game (which writes the plug-in journals and saves the settings),
+/// closes the log and releases the folder. A replay runs in a data folder of its own, made for
+/// it and removed after, so that it changes nothing of the player's.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -19,20 +23,28 @@ public sealed class GameSession : IDisposable
     private readonly TumblixGame _game;
     private readonly StopSignal _stop = new();
 
-    private GameSession(LaunchOptions options, DataFolderLock folderLock, LogFile log, TumblixGame game)
+    private readonly string? _scratchFolder;
+
+    private GameSession(LaunchOptions options, DataFolderLock folderLock, LogFile log, TumblixGame game, string? scratchFolder)
     {
         Options = options;
         _folderLock = folderLock;
         _log = log;
         _game = game;
+        _scratchFolder = scratchFolder;
     }
 
     public LaunchOptions Options { get; }
 
+    /// <summary>The replay being played, when --replay asked for one.</summary>
+    public RunPlayer? Replay => _game.Replay;
+
+    /// <param name="replay">The replay --replay named, already read; none for a new run.</param>
     /// <exception cref="DataFolderException">The data folder cannot be created or written, or another copy of the game uses it.</exception>
-    public static GameSession Start(LaunchOptions options)
+    public static GameSession Start(LaunchOptions options, RunTape? replay = null)
     {
-        var data = options.DataDirectory;
+        string? scratch = replay is null ? null : Path.Combine(Path.GetTempPath(), $"tumblix-replay-{Environment.ProcessId}-{Random.Shared.Next():x8}");
+        var data = scratch ?? options.DataDirectory;
         DataFolder.Prepare(data);
         var folderLock = DataFolderLock.Take(data);
         LogFile log;
@@ -54,9 +66,11 @@ public sealed class GameSession : IDisposable
                 Unattended = options.Headless || options.Autoplay,
                 Autoplay = options.Autoplay,
                 Level = options.Level,
+                Record = replay is null,
+                Replay = replay,
             });
             Log.Info($"[Host] {Application.productName} {Application.version} on {Application.platform}; data in {data}");
-            return new GameSession(options, folderLock, log, game);
+            return new GameSession(options, folderLock, log, game, scratch);
         }
         catch (Exception ex) when (DataFolder.IsFileSystemFailure(ex))
         {
@@ -69,15 +83,55 @@ public sealed class GameSession : IDisposable
     /// <exception cref="SceneDataException">The scene's own data is bad; the message names the entry.</exception>
     public void BuildScene(World world) => _game.BuildScene(world);
 
-    /// <summary>False once the game quits, the process is asked to stop, or --frames are done.</summary>
+    /// <summary>False once the game quits, the process is asked to stop, --frames are done or a replay has its verdict.</summary>
     public bool KeepsRunning(int framesDone) =>
         !_stop.Requested && _game.KeepsRunning && (Options.Frames is not { } limit || framesDone < limit);
+
+    /// <inheritdoc cref="TumblixGame.Step"/>
+    public float Step(World world, float frameTime) => _game.Step(world, frameTime);
+
+    /// <inheritdoc cref="TumblixGame.FocusChanged"/>
+    public void FocusChanged(bool focused) => _game.FocusChanged(focused);
 
     public void Dispose()
     {
         _stop.Dispose();
+        KeepRecording();
         _game.Dispose();
         _log.Dispose();
         _folderLock.Dispose();
+        if (_scratchFolder is not null) RemoveScratchFolder(_scratchFolder);
+    }
+
+    private void KeepRecording()
+    {
+        if (_game.Recording() is not { } tape) return;
+        var bytes = tape.ToBytes();
+        if (Options.RecordPath is { } path)
+        {
+            try
+            {
+                AtomicFile.Write(path, bytes);
+                Log.Info($"[Replay] The run is recorded in {path} ({tape.frameCount} frames).");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[Replay] The run could not be recorded in {path}: {ex.Message}");
+                Console.Error.WriteLine($"tumblix: the replay could not be written to {path}: {ex.Message}");
+            }
+        }
+        ReplayStore.Keep(Options.DataDirectory, bytes, tape.started);
+    }
+
+    private static void RemoveScratchFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tumblix: the replay's scratch folder {folder} could not be removed: {ex.Message}");
+        }
     }
 }

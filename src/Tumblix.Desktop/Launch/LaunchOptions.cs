@@ -29,6 +29,12 @@ public sealed record LaunchOptions
     /// <summary>"on", "off" or "auto" (the renderer decides); none leaves the stored switch as it is.</summary>
     public string? Multisampling { get; init; }
 
+    /// <summary>Where to write the replay of this run, besides the data folder's own "replays/".</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay to play back instead of a new run.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>
     /// Reads the command line. Returns none when the program should stop at once with
     /// <paramref name="exitCode"/>: 2 after a bad option (the error and a usage line go to
@@ -56,23 +62,23 @@ public sealed record LaunchOptions
             HelpName = "on|off|auto",
         };
         msaa.AcceptOnlyFromAmong("on", "off", "auto");
+        var record = new Option<string?>("--record") { Description = "Write a replay of the run to FILE when it ends.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play the replay in FILE back (headless: as fast as possible) and say whether it ends as recorded.", HelpName = "FILE" };
 
         dataDir.Validators.Add(r =>
         {
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--data-dir needs a folder.");
         });
-        screenshot.Validators.Add(r =>
+        screenshot.Validators.Add(r => CheckFileToWrite("--screenshot", r));
+        record.Validators.Add(r => CheckFileToWrite("--record", r));
+        replay.Validators.Add(r =>
         {
-            var path = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrWhiteSpace(path)) { r.AddError("--screenshot needs a file path."); return; }
-            if (Directory.Exists(path)) { r.AddError($"--screenshot needs a file path, and {path} is a folder."); return; }
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is null || !Directory.Exists(folder)) r.AddError($"--screenshot: the folder {folder} does not exist.");
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--replay needs a file path.");
         });
 
         var root = new RootCommand("Tumblix, a one-touch arcade game.")
         {
-            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa,
+            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa, record, replay,
         };
         var result = root.Parse(args);
 
@@ -91,6 +97,8 @@ public sealed record LaunchOptions
 
         exitCode = 0;
         var shot = result.GetValue(screenshot);
+        var recordTo = result.GetValue(record);
+        var replayFrom = result.GetValue(replay);
         return new LaunchOptions
         {
             DataDirectory = Path.GetFullPath(result.GetValue(dataDir)!),
@@ -103,7 +111,19 @@ public sealed record LaunchOptions
             Level = result.GetValue(level),
             Baseline = result.GetValue(baseline),
             Multisampling = result.GetValue(msaa),
+            RecordPath = recordTo is null ? null : Path.GetFullPath(recordTo),
+            ReplayPath = replayFrom is null ? null : Path.GetFullPath(replayFrom),
         };
+    }
+
+    /// <summary>An option naming a file to write: a path that is not a folder, in a folder that exists.</summary>
+    private static void CheckFileToWrite(string name, System.CommandLine.Parsing.OptionResult r)
+    {
+        var path = r.GetValueOrDefault<string?>();
+        if (string.IsNullOrWhiteSpace(path)) { r.AddError($"{name} needs a file path."); return; }
+        if (Directory.Exists(path)) { r.AddError($"{name} needs a file path, and {path} is a folder."); return; }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is null || !Directory.Exists(folder)) r.AddError($"{name}: the folder {folder} does not exist.");
     }
 
     /// <summary>

@@ -11,13 +11,15 @@ namespace Tumblix.Desktop.Running;
 /// The windowed host: a resizable portrait window, F11 for full screen, Esc to quit.
 /// Order of one frame:
 ///   1. window keys (F11), the screen size, the focus;
-///   2. while the window has the focus: the finger's input, World.Step(real time since the last
-///      frame), the mixer — without the focus the world stands still, sounds pause and the
-///      finger is lifted;
+///   2. while the window has the focus: the finger's input, a step of the game by the real time
+///      since the last frame (recorded, see <see cref="GameSession"/>), the mixer — without the
+///      focus the world stands still, sounds pause and the finger is lifted;
 ///   3. the scene is drawn and presented;
 ///   4. the rest of the frame is waited out for <see cref="Application.targetFrameRate"/>; a
 ///      frame that lost the focus instead waits in <see cref="PausedWindow"/>, drawing nothing
 ///      more, until the focus returns.
+/// A replay takes no input: it steps by the recorded frame times, waits out each of them so that
+/// it plays at the recorded pace, and draws the recorded finger as a dot while it is held.
 /// The run ends when the window closes, the game quits, the process is asked to stop, or
 /// --frames are done; a --screenshot is then taken of the scene as it stands.
 /// </summary>
@@ -106,6 +108,7 @@ public static class DesktopRunner
         using var unsubscribe = new Unsubscribe(() => Haptics.Impact -= answerImpact);
         bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
+        var replay = session.Replay;
 
         while (!Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames))
         {
@@ -120,32 +123,39 @@ public static class DesktopRunner
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                Application.isFocused = focused;
+                if (replay is null)
+                {
+                    Application.isFocused = focused;
+                    session.FocusChanged(focused);
+                }
                 if (focused)
                 {
                     mixer.Resume();
                 }
                 else
                 {
-                    input.Cancel();
+                    if (replay is null) input.Cancel();
                     mixer.Pause();
                 }
             }
+            float stepped = 0f;
             if (focused)
             {
-                input.Update(Screen.width, Screen.height);
-                world.Step(delta);
+                if (replay is null) input.Update(Screen.width, Screen.height);
+                stepped = session.Step(world, delta);
                 mixer.Update(world);
             }
 
             Raylib.BeginDrawing();
             renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
+            if (replay?.FingerAt(world.Pointer) is { } finger) DrawFinger(finger);
             Raylib.EndDrawing();
             stats.EndFrame();
 
             if (focused)
             {
-                WaitOutFrame(frameStart, Application.targetFrameRate);
+                if (replay is null) WaitOutFrame(frameStart, Application.targetFrameRate);
+                else WaitOutSeconds(frameStart, stepped);
                 continue;
             }
             PausedWindow.WaitForFocus(() => session.KeepsRunning(stats.Frames), () =>
@@ -192,8 +202,22 @@ public static class DesktopRunner
     internal static void WaitOutFrame(long frameStart, int framesPerSecond)
     {
         if (framesPerSecond <= 0) return;
-        double left = 1.0 / framesPerSecond - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        WaitOutSeconds(frameStart, 1.0 / framesPerSecond);
+    }
+
+    private static void WaitOutSeconds(long frameStart, double seconds)
+    {
+        double left = seconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         if (left > 0) Raylib.WaitTime(left);
+    }
+
+    /// <summary>The replayed finger: a translucent disc with a ring, where the recorded press is held (as fractions of the window).</summary>
+    private static void DrawFinger(System.Numerics.Vector2 at)
+    {
+        var centre = new System.Numerics.Vector2(at.X * Screen.width, at.Y * Screen.height);
+        float radius = MathF.Max(12f, Math.Min(Screen.width, Screen.height) * 0.035f);
+        Raylib.DrawCircleV(centre, radius, new RL.Color(255, 255, 255, 110));
+        Raylib.DrawRing(centre, radius - 3f, radius, 0f, 360f, 36, new RL.Color(255, 255, 255, 230));
     }
 
     private sealed class Unsubscribe(Action undo) : IDisposable

@@ -5,7 +5,8 @@ namespace Tumblix.Desktop.Running;
 /// <summary>
 /// --headless: no window and no sound. The scene is stepped by <see cref="HeadlessHost"/> at
 /// 1/60 s a frame as fast as the machine allows, until --frames are done, the game quits, or the
-/// process is asked to stop (Ctrl+C, SIGTERM); without --frames it runs until then.
+/// process is asked to stop (Ctrl+C, SIGTERM); without --frames it runs until then. A replay
+/// steps by its recorded frame times, as fast as the machine allows, until its verdict.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -22,7 +23,7 @@ public static class HeadlessRunner
         while (session.KeepsRunning(stats.Frames))
         {
             stats.BeginFrame();
-            host.Step();
+            session.Step(host.World, HeadlessHost.FrameTime);
             stats.EndFrame();
         }
         stats.Finish();

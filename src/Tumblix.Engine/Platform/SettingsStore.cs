@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Tumblix.Engine;
@@ -55,6 +54,21 @@ public sealed class SettingsStore
     }
 
     public static SettingsStore InMemory() => new(null);
+
+    /// <summary>A store in memory that starts with <paramref name="values"/> (ints, floats and texts), as a copy of another's <see cref="Snapshot"/>.</summary>
+    public static SettingsStore InMemory(IEnumerable<KeyValuePair<string, object>> values)
+    {
+        var store = new SettingsStore(null);
+        foreach (var (key, value) in values)
+            if (value is int or float or string) store._values[key] = value;
+        return store;
+    }
+
+    /// <summary>Every key and its value (an int, a float or a text), as they stand now.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        lock (_gate) return _values.ToArray();
+    }
 
     /// <summary>Opens (or starts) the store at <paramref name="path"/>. Throws IOException when its folder cannot be written.</summary>
     public static SettingsStore Open(string path)
@@ -140,7 +154,7 @@ public sealed class SettingsStore
                 RandomAccess.FlushToDisk(file);
             }
             File.Move(_tempPath, FilePath, overwrite: true);
-            SyncFolder(Path.GetDirectoryName(FilePath)!);
+            AtomicFile.SyncFolder(Path.GetDirectoryName(FilePath)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -319,33 +333,6 @@ public sealed class SettingsStore
         {
         }
     }
-
-    /// <summary>
-    /// On Unix a rename is only on the disk once its folder is synced too; without this a power
-    /// cut could bring the old file back after a write had returned. Where the folder cannot be
-    /// opened, or the platform has no such step (Windows), the rename stands as it is.
-    /// </summary>
-    private static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            int fd = open(folder, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc")]
-    private static extern int close(int fd);
 
     /// <summary>
     /// Proves that files can be made in the folder. The probe is empty, so a full disk does not

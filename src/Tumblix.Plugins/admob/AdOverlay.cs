@@ -54,6 +54,7 @@ public sealed class AdOverlay : MonoBehaviour
 
     protected override void Update()
     {
+        AdNetwork.Frames?.Deliver();
         while (_pending.TryDequeue(out var work))
         {
             try { work(); }
