@@ -1,0 +1,74 @@
+using Tumblix.Engine;
+using Tumblix.Progress;
+using Tumblix.Replays;
+using Tumblix.Startup;
+
+namespace Tumblix.Tests.Replays;
+
+/// <summary>
+/// Plays whole runs through the game's own entry on the headless host, each as a fresh start of
+/// the process would (the class-wide state reset first): a recorded autoplay run, or a replay of
+/// a tape until its verdict. Each run gets a data folder of its own under <see cref="Folder"/>.
+/// </summary>
+public sealed class ReplayRun : IDisposable
+{
+    private int _runs;
+
+    public string Folder { get; } = Directory.CreateTempSubdirectory("tumblix-replay-").FullName;
+
+    /// <summary>What a recorded run's log showed, for a test to see which paths it went through.</summary>
+    public sealed record Recorded(RunTape Tape, IReadOnlyList<string> Log);
+
+    /// <summary>Records the built-in player from <paramref name="level"/> until <paramref name="levels"/> levels are completed, or <paramref name="maxFrames"/> frames.</summary>
+    public Recorded Record(int seed, int level, int levels, int maxFrames)
+    {
+        ClassWideState.Reset();
+        var host = new HeadlessHost();
+        var game = TumblixGame.Start(new GameOptions
+        {
+            DataDirectory = NewFolder(),
+            Settings = SettingsStore.InMemory(),
+            Seed = seed,
+            Level = level,
+            Unattended = true,
+            Autoplay = true,
+            Record = true,
+        });
+        try
+        {
+            game.BuildScene(host.World);
+            for (int f = 0; f < maxFrames && Stats.Instance.level < level + levels; f++) game.Step(host.World, HeadlessHost.FrameTime);
+            return new Recorded(RunTape.FromBytes(game.Recording()!.ToBytes(), "the recording"), Log.Lines.ToArray());
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    /// <summary>Replays <paramref name="tape"/> to its verdict.</summary>
+    public RunPlayer Replay(RunTape tape)
+    {
+        ClassWideState.Reset();
+        var host = new HeadlessHost();
+        var game = TumblixGame.Start(new GameOptions { DataDirectory = NewFolder(), Replay = tape });
+        try
+        {
+            game.BuildScene(host.World);
+            while (game.KeepsRunning) game.Step(host.World, HeadlessHost.FrameTime);
+            return game.Replay!;
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    private string NewFolder() => Directory.CreateDirectory(Path.Combine(Folder, $"run{++_runs}")).FullName;
+
+    public void Dispose()
+    {
+        ClassWideState.Reset();
+        Directory.Delete(Folder, recursive: true);
+    }
+}
