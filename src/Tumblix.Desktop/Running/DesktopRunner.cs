@@ -174,6 +174,7 @@ public static class DesktopRunner
         {
             Raylib.BeginDrawing();
             renderer.Draw(world, Screen.width, Screen.height, default);
+            if (replay?.FingerAt(world.Pointer) is { } finger) DrawFinger(finger);
             try
             {
                 Screenshot.Save(path);
