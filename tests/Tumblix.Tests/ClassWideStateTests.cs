@@ -42,6 +42,7 @@ public class ClassWideStateTests : TestWorld
         }, () => !Application.QuitRequested && Application.targetFrameRate == -1
                  && Application.persistentDataPath == Path.Combine(Path.GetTempPath(), "tumblix")),
         ["Screen"] = (_ => Screen.width = 7, () => (Screen.width, Screen.height) == (1080, 1920)),
+        ["DeviceInfo"] = (_ => DeviceInfo.deviceModel = "Replayed Phone", () => DeviceInfo.deviceModel != "Replayed Phone"),
         ["Log"] = (_ =>
         {
             Log.Info("[Test] left over");

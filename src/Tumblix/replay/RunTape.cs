@@ -7,7 +7,8 @@ namespace Tumblix.Replays;
 
 /// <summary>
 /// Everything that reproduces one run, as a replay file holds it (gzip-compressed JSON): the
-/// game's version, the seed of the shared generator and of the ad network, the wall-clock
+/// game's version, the machine's model (which the analytics calls name), the seed of the shared
+/// generator and of the ad network, the wall-clock
 /// instant the run started at (the ad and analytics layers' clocks count on from it), the
 /// settings store as it was, the screen at the first frame (for the reader: the router calls carry
 /// the size they were made on), whether the stand-in viewer and the built-in player
@@ -31,6 +32,7 @@ public sealed class RunTape
 
     public int format = CurrentFormat;
     public string version = "";
+    public string device = "";
     public int seed;
     public DateTimeOffset started;
     public int screenWidth;

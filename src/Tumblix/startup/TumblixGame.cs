@@ -62,6 +62,7 @@ public sealed class TumblixGame : IDisposable
         int? seed = tape?.seed ?? options.Seed;
         DateTimeOffset started = tape?.started ?? DateTimeOffset.UtcNow;
         bool reproducible = options.Record || tape is not null;
+        if (tape is not null) DeviceInfo.deviceModel = tape.device;
         if (reproducible)
         {
             seed ??= Random.Shared.Next();
@@ -80,6 +81,7 @@ public sealed class TumblixGame : IDisposable
             recorder = new RunRecorder(new RunTape
             {
                 version = Application.version,
+                device = DeviceInfo.deviceModel,
                 seed = seed!.Value,
                 started = started,
                 unattended = options.Unattended,

@@ -19,10 +19,15 @@ public sealed class ReplayRun : IDisposable
     /// <summary>What a recorded run's log showed, for a test to see which paths it went through.</summary>
     public sealed record Recorded(RunTape Tape, IReadOnlyList<string> Log);
 
-    /// <summary>Records the built-in player from <paramref name="level"/> until <paramref name="levels"/> levels are completed, or <paramref name="maxFrames"/> frames.</summary>
-    public Recorded Record(int seed, int level, int levels, int maxFrames)
+    /// <summary>
+    /// Records the built-in player from <paramref name="level"/> until <paramref name="levels"/>
+    /// levels are completed, or <paramref name="maxFrames"/> frames; <paramref name="machine"/>
+    /// may first make the process look like another machine.
+    /// </summary>
+    public Recorded Record(int seed, int level, int levels, int maxFrames, Action? machine = null)
     {
         ClassWideState.Reset();
+        machine?.Invoke();
         var host = new HeadlessHost();
         var game = TumblixGame.Start(new GameOptions
         {

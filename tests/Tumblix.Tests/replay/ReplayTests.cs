@@ -43,6 +43,17 @@ public sealed class ReplayTests : IClassFixture<ReplayTests.Runs>, IDisposable
         Assert.Equal(recorded.frameCount, replay.Frame);
     }
 
+    [Fact]
+    public void A_run_recorded_on_another_machine_replays_here_to_the_same_analytics_calls()
+    {
+        var elsewhere = _runs.Player.Record(seed: 3, level: 6, levels: 1, maxFrames: 600, () => DeviceInfo.deviceModel = "Pocket Phone 9").Tape;
+        Assert.Equal("Pocket Phone 9", elsewhere.device);
+
+        var replay = _runs.Player.Replay(elsewhere);
+
+        Assert.Equal("replay matches", replay.Verdict);
+    }
+
     /// <summary>Ways to change one input of a recorded run: each returns the frame it changed.</summary>
     private static readonly Dictionary<string, Func<RunTape, int>> Changes = new()
     {
