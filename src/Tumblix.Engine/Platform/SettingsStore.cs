@@ -9,12 +9,16 @@ namespace Tumblix.Engine;
 /// <summary>
 /// The persistent key-value store (int, float and text values). Every write is saved before it
 /// returns: the whole store goes to a temporary file of this process's own next to the real
-/// one, is flushed to the disk and then renamed over it, so a crash or kill at any moment leaves
-/// either the old or the new file, never a torn one. A write reports whether it reached the
+/// one and is renamed over it, so a crash or kill at any moment leaves either the old or the new
+/// file, never a torn one; <see cref="DiskSync"/> then pushes file and rename to the disk in the
+/// background, so a power cut loses at most the last moments and no save waits for the disk. A write reports whether it reached the
 /// disk; when it did not (a full disk, a folder in the way) the values stay in memory, the
 /// next write saves them all, and the log says so once when saving starts failing and once when
 /// it works again. Reading a file keeps every entry that reads correctly; the file as it was is
-/// kept beside it whenever something had to be set aside. Reads never fail: an absent key, or
+/// kept beside it whenever something had to be set aside. The file is read leniently (comments,
+/// trailing commas, UTF-16 or UTF-32 by byte order mark, NUL bytes after the end), only when it
+/// is a regular file of a sane size, and what it brings in is kept up to <see cref="KeptBytes"/>.
+/// Nothing is written through a link. Reads never fail: an absent key, or
 /// one of another type, yields the caller's default.
 /// </summary>
 public sealed class SettingsStore

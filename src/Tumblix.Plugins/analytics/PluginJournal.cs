@@ -93,7 +93,7 @@ public sealed class PluginJournal
                 dropped = _dropped;
                 _dropped = 0;
             }
-            if (dropped > 0) Log.Warning($"[Plug-ins] {Service}: {dropped} calls were not written to the journal file (the writer fell behind).");
+            if (dropped > 0) Log.Warning($"[Plug-ins] {Service}: {dropped} calls were not written to the journal file (more waited than the queue holds, while the writer fell behind or the file could not be written).");
             if (_writing.Count == 0) return;
             int unwritten = 0;
             try
