@@ -1,36 +1,67 @@
 using System.Numerics;
 using Tumblix.Desktop.Input;
 using Tumblix.Engine;
+using RL = Raylib_cs;
 
 namespace Tumblix.Tests.Desktop;
 
 public class PointerInputTests : TestWorld
 {
-    private static readonly Vector2 OnTheBoard = new(100f, 100f);
-
     private readonly List<bool> _touches = new();
+    private readonly FakeDevices _devices = new();
     private readonly PointerInput _input;
 
     public PointerInputTests()
     {
         new GameObject("board").AddComponent<PlaySurface>().onTouch.AddListener(_touches.Add);
-        _input = new PointerInput(World);
+        _input = new PointerInput(World, _devices);
     }
 
-    private void Frame(bool mousePressed, bool mouseDown, bool keyPressed, bool keyDown) =>
-        _input.Follow(OnTheBoard, mousePressed, mouseDown, keyPressed, keyDown, Host.ScreenWidth, Host.ScreenHeight);
+    public enum Finger { Mouse, Key, Pad }
+
+    private void Frame()
+    {
+        _input.Update(Host.ScreenWidth, Host.ScreenHeight);
+        _devices.NextFrame();
+    }
+
+    private void Down(Finger finger)
+    {
+        switch (finger)
+        {
+            case Finger.Mouse: _devices.MousePressed = _devices.MouseDown = true; break;
+            case Finger.Key: _devices.Hit(RL.KeyboardKey.Space); break;
+            case Finger.Pad: _devices.Pads[0] = [RL.GamepadButton.RightFaceDown]; break;
+        }
+    }
+
+    private void Up(Finger finger)
+    {
+        switch (finger)
+        {
+            case Finger.Mouse: _devices.MouseDown = false; break;
+            case Finger.Key: _devices.Lift(RL.KeyboardKey.Space); break;
+            case Finger.Pad: _devices.Pads[0].Clear(); break;
+        }
+    }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_finger_that_went_down_first_holds_the_press_until_it_lets_go(bool mouseFirst)
+    [InlineData(Finger.Mouse, Finger.Key)]
+    [InlineData(Finger.Key, Finger.Mouse)]
+    [InlineData(Finger.Pad, Finger.Mouse)]
+    [InlineData(Finger.Key, Finger.Pad)]
+    public void The_finger_that_went_down_first_holds_the_press_until_it_lets_go(Finger first, Finger other)
     {
-        Frame(mousePressed: mouseFirst, mouseDown: mouseFirst, keyPressed: !mouseFirst, keyDown: !mouseFirst);
-        Frame(mousePressed: !mouseFirst, mouseDown: true, keyPressed: mouseFirst, keyDown: true);
-        Frame(mousePressed: false, mouseDown: mouseFirst, keyPressed: false, keyDown: !mouseFirst); // the other lets go
+        Down(first);
+        Frame();
+        Down(other);
+        Frame();
+        Up(other);
+        Frame();
         Assert.Equal([true], _touches);
 
-        Frame(mousePressed: false, mouseDown: false, keyPressed: false, keyDown: false);
+        Up(first);
+        Frame();
         Assert.Equal([true, false], _touches);
     }
 
@@ -43,16 +74,21 @@ public class PointerInputTests : TestWorld
         button.rectTransform.anchorMax = Vector2.One;
         button.onClick.AddListener(() => clicks++);
 
-        Frame(mousePressed: true, mouseDown: true, keyPressed: false, keyDown: false);
+        Down(Finger.Mouse);
+        Frame();
         Assert.Same(button, World.Pointer.PressedWidget);
         _input.Cancel();
-        Frame(mousePressed: false, mouseDown: false, keyPressed: false, keyDown: false);
+        Up(Finger.Mouse);
+        Frame();
         Assert.Null(World.Pointer.PressedWidget);
 
         button.gameObject.SetActive(false);
-        Frame(mousePressed: false, mouseDown: false, keyPressed: true, keyDown: true);
+        Down(Finger.Key);
+        Frame();
         _input.Cancel();
-        Frame(mousePressed: false, mouseDown: false, keyPressed: false, keyDown: true);
+        Frame();
+        Up(Finger.Key);
+        Frame();
 
         Assert.Equal(0, clicks);
         Assert.Equal([true, false], _touches);
