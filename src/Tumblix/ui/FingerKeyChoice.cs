@@ -16,6 +16,9 @@ public class FingerKeyChoice : MonoBehaviour
     public Text? m_label;
     public Text? m_key;
 
+    private string? _spokenFor;
+    private string _spoken = "";
+
     public void onClick()
     {
         if (FingerKey.IsChoosing) FingerKey.StopChoosing();
@@ -32,8 +35,10 @@ public class FingerKeyChoice : MonoBehaviour
     private void Refresh()
     {
         bool choosing = FingerKey.IsChoosing;
+        var name = FingerKey.Name;
+        if (name != _spokenFor) (_spokenFor, _spoken) = (name, Spoken(name));
         Set(m_label, choosing ? Prompt : Caption);
-        Set(m_key, choosing ? "" : Spoken(FingerKey.Name));
+        Set(m_key, choosing ? "" : _spoken);
     }
 
     private static void Set(Text? text, string value)
