@@ -5,8 +5,8 @@ namespace Tumblix.Plugins.Rating;
 
 /// <summary>
 /// The rating dialog: a modal canvas above everything else with a title, a message, five stars
-/// to choose and a close button (Esc presses it), built from ordinary UI objects so that every host draws it and
-/// routes clicks to it. Choosing a star lights it and those before it; closing reports the
+/// to choose and a close button (Esc presses it), built from ordinary UI objects so that every
+/// host draws it and routes clicks to it. Choosing a star lights it and those before it; closing reports the
 /// chosen number of stars (0 for none) and takes the dialog away.
 /// </summary>
 public sealed class RateDialog : MonoBehaviour
