@@ -1,10 +1,10 @@
 namespace Tumblix.Desktop.Running;
 
 /// <summary>
-/// A window without the focus: the frame is drawn once more, dimmed with "Paused" over it
-/// (<paramref name="redraw"/> of <see cref="WaitForFocus"/> draws that look), it stays on the
-/// screen, and the loop waits for window events alone — the focus coming back (the wait ends at once), a
-/// resize (the frame is drawn again at the new size) or a close. A stop request (Ctrl+C,
+/// A window without the focus: the frame is drawn once more in its paused look (the host's
+/// redraw dims it and writes "Paused" over it), it stays on the screen, and the loop waits for
+/// window events alone — the focus coming back (the wait ends at once), a resize (the frame is
+/// drawn again at the new size) or a close. A stop request (Ctrl+C,
 /// SIGTERM) is looked for four times a second on another thread, which then wakes the wait.
 /// Where the window cannot be woken that way, the wait looks at its events every
 /// <see cref="FallbackPollSeconds"/> instead.
