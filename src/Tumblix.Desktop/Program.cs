@@ -12,6 +12,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        using var stop = new StopSignal();
         var stats = new FrameStats(Stopwatch.GetTimestamp());
         var options = LaunchOptions.Parse(args, Console.Out, Console.Error, out int exitCode);
         if (options is null) return exitCode;
@@ -33,7 +34,7 @@ public static class Program
         GameSession session;
         try
         {
-            session = GameSession.Start(options, replay);
+            session = GameSession.Start(options, stop, replay);
         }
         catch (DataFolderException ex)
         {

@@ -8,26 +8,28 @@ namespace Tumblix.Desktop.Launch;
 /// <summary>
 /// What both desktop modes add around the game's own start-up (<see cref="TumblixGame"/>), in
 /// this order: the data folder is made ready and locked against a second copy of the game, the
-/// log file attached, the game started on that folder; from then on a Ctrl+C or termination
-/// request asks the run to stop. The host then creates its world, calls <see cref="BuildScene"/>
-/// and runs frames through <see cref="Step"/> while <see cref="KeepsRunning"/>. Every run is
-/// recorded: disposing writes its replay to --record's file and keeps it in the data folder's
-/// "replays/", then ends the game (which writes the plug-in journals and saves the settings),
-/// closes the log and releases the folder. A replay runs in a data folder of its own, made for
-/// it and removed after, so that it changes nothing of the player's.
+/// log file attached, the game started on that folder, and one line on the console names the
+/// version, the folder and the log. A stop request (<see cref="StopSignal"/>, installed before
+/// any of this) ends the run at the next frame. The host then creates its world, calls
+/// <see cref="BuildScene"/> and runs frames through <see cref="Step"/> while
+/// <see cref="KeepsRunning"/>. Every run is recorded: disposing writes its replay to --record's
+/// file and keeps it in the data folder's "replays/", then ends the game (which writes the
+/// plug-in journals and saves the settings), closes the log and releases the folder. A replay
+/// runs in a data folder of its own, made for it and removed after, so that it changes nothing
+/// of the player's; it prints no start line, so that its verdict is all it says.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     private readonly DataFolderLock _folderLock;
     private readonly LogFile _log;
     private readonly TumblixGame _game;
-    private readonly StopSignal _stop = new();
-
+    private readonly StopSignal _stop;
     private readonly string? _scratchFolder;
 
-    private GameSession(LaunchOptions options, DataFolderLock folderLock, LogFile log, TumblixGame game, string? scratchFolder)
+    private GameSession(LaunchOptions options, StopSignal stop, DataFolderLock folderLock, LogFile log, TumblixGame game, string? scratchFolder)
     {
         Options = options;
+        _stop = stop;
         _folderLock = folderLock;
         _log = log;
         _game = game;
@@ -41,22 +43,14 @@ public sealed class GameSession : IDisposable
 
     /// <param name="replay">The replay --replay named, already read; none for a new run.</param>
     /// <exception cref="DataFolderException">The data folder cannot be created or written, or another copy of the game uses it.</exception>
-    public static GameSession Start(LaunchOptions options, RunTape? replay = null)
+    public static GameSession Start(LaunchOptions options, StopSignal stop, RunTape? replay = null)
     {
         string? scratch = replay is null ? null : Path.Combine(Path.GetTempPath(), $"tumblix-replay-{Environment.ProcessId}-{Random.Shared.Next():x8}");
         var data = scratch ?? options.DataDirectory;
         DataFolder.Prepare(data);
         var folderLock = DataFolderLock.Take(data);
-        LogFile log;
-        try
-        {
-            log = LogFile.Open(Path.Combine(data, DataFolder.LogFolderName));
-        }
-        catch
-        {
-            folderLock.Dispose();
-            throw;
-        }
+        // A log that cannot be opened is said on the console and tried again later; the game goes on.
+        var log = LogFile.Open(Path.Combine(data, DataFolder.LogFolderName), echoInfo: options.Verbose);
         try
         {
             var game = TumblixGame.Start(new GameOptions
@@ -70,7 +64,8 @@ public sealed class GameSession : IDisposable
                 Replay = replay,
             });
             Log.Info($"[Host] {Application.productName} {Application.version} on {Application.platform}; data in {data}");
-            return new GameSession(options, folderLock, log, game, scratch);
+            if (!options.Verbose && replay is null) Console.WriteLine($"tumblix {Application.version}: data in {data}, log in {log.FilePath}");
+            return new GameSession(options, stop, folderLock, log, game, scratch);
         }
         catch (Exception ex) when (DataFolder.IsFileSystemFailure(ex))
         {
@@ -95,7 +90,6 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        _stop.Dispose();
         KeepRecording();
         _game.Dispose();
         _log.Dispose();
@@ -117,7 +111,6 @@ public sealed class GameSession : IDisposable
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"[Replay] The run could not be recorded in {path}: {ex.Message}");
-                Console.Error.WriteLine($"tumblix: the replay could not be written to {path}: {ex.Message}");
             }
         }
         ReplayStore.Keep(Options.DataDirectory, bytes, tape.started);

@@ -1,14 +1,11 @@
-using System.Runtime.InteropServices;
-
 namespace Tumblix.Engine;
 
 /// <summary>
-/// Writes a whole file so that a crash or kill at any moment leaves either the old file or the
-/// new one: the bytes go to a new temporary file next to it, are flushed to the disk, and the
-/// temporary file is renamed over the old one, and the folder synced. The temporary file is
-/// made new, never opened if something is already there, so a link planted at its name is not
-/// followed; the rename replaces whatever stands at the target's name (a link too) rather than
-/// writing through it.
+/// Writes a whole file so that a kill at any moment leaves either the old file or the new one:
+/// the bytes go to a new temporary file next to it (made new, and opened without following a
+/// link, see <see cref="NoFollowFile"/>), which is then renamed over the old one; the rename
+/// replaces whatever stands at the target's name (a link too) rather than writing through it.
+/// The syncs that make it survive a power cut as well run in the background (<see cref="DiskSync"/>).
 /// </summary>
 public static class AtomicFile
 {
@@ -19,11 +16,7 @@ public static class AtomicFile
         var temp = $"{path}.{Environment.ProcessId}.{Random.Shared.Next():x8}.tmp";
         try
         {
-            using (var file = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                RandomAccess.Write(file, bytes, 0);
-                RandomAccess.FlushToDisk(file);
-            }
+            using (var file = NoFollowFile.OpenWrite(temp, FileMode.CreateNew)) file.Write(bytes);
             File.Move(temp, path, overwrite: true);
         }
         catch
@@ -32,33 +25,6 @@ public static class AtomicFile
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             throw;
         }
-        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        DiskSync.Request(path);
     }
-
-    /// <summary>
-    /// On Unix a rename is only on the disk once its folder is synced too; without this a power
-    /// cut could bring the old file back after a write had returned. Where the folder cannot be
-    /// opened, or the platform has no such step (Windows), the rename stands as it is.
-    /// </summary>
-    internal static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            int fd = open(folder, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc")]
-    private static extern int close(int fd);
 }

@@ -9,7 +9,7 @@ public interface IPointerRecorder
 }
 
 /// <summary>The router's entry points, one for each public method that moves the finger.</summary>
-public enum PointerAction { Down, Up, Cancel, PressSurface, ReleaseSurface, Click, Submit }
+public enum PointerAction { Down, Up, Cancel, PressSurface, ReleaseSurface, Click, Submit, Back }
 
 /// <summary>One call to the router: the entry point and its arguments (a point and screen size for Down and Up, an object name for Click).</summary>
 public readonly record struct PointerCall(PointerAction Action, Vector2 Point = default, int ScreenWidth = 0, int ScreenHeight = 0, string? ObjectName = null)
@@ -26,6 +26,7 @@ public readonly record struct PointerCall(PointerAction Action, Vector2 Point = 
             case PointerAction.ReleaseSurface: router.ReleaseSurface(); break;
             case PointerAction.Click: router.Click(ObjectName ?? ""); break;
             case PointerAction.Submit: router.Submit(); break;
+            case PointerAction.Back: router.Back(); break;
         }
     }
 }

@@ -25,12 +25,7 @@ public static class ReplayStore
         var folder = Path.Combine(dataDirectory, FolderName);
         try
         {
-            var info = new DirectoryInfo(folder);
-            if (info.Exists && info.LinkTarget is not null)
-            {
-                Log.Warning($"[Replay] {folder} is a link, not a folder; this run is not kept.");
-                return null;
-            }
+            NoFollowFile.RefuseLinkedFolder(folder);
             Directory.CreateDirectory(folder);
             var stem = Prefix + started.UtcDateTime.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             var path = Path.Combine(folder, stem + Extension);

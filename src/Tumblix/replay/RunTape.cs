@@ -20,6 +20,9 @@ public sealed class RunTape
 {
     public const int CurrentFormat = 1;
 
+    /// <summary>Larger than any run's replay would grow in days of play; a file beyond it is not read.</summary>
+    public const int MaxFileBytes = 256 * 1024 * 1024;
+
     /// <summary>The bytes every gzip stream starts with.</summary>
     private static ReadOnlySpan<byte> GzipMagic => [0x1f, 0x8b];
 
@@ -76,7 +79,7 @@ public sealed class RunTape
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = NoFollowFile.ReadRegular(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

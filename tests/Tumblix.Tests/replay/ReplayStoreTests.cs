@@ -60,7 +60,7 @@ public sealed class ReplayStoreTests : TestWorld
         Assert.Null(ReplayStore.Keep(_data, [1], Start));
 
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
-        Assert.Contains(Log.Lines, l => l.Contains("[Replay]") && l.Contains("is a link"));
+        Assert.Contains(Log.Lines, l => l.Contains("[Replay] This run could not be kept") && l.Contains("is a link"));
     }
 
     [LinuxFact("Symbolic links need no rights on Linux.")]
