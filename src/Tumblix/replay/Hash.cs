@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 
 namespace Tumblix.Replays;
@@ -20,21 +21,22 @@ public static class Hash
 
     public static ulong Add(ulong h, string text) => Add(Add(h, Encoding.UTF8.GetBytes(text)), [0]);
 
-    public static ulong Add(ulong h, int value) => Add(h, BitConverter.GetBytes(value));
-
-    public static ulong Of(params int[] values)
+    public static ulong Add(ulong h, int value)
     {
-        ulong h = Start;
-        foreach (var v in values) h = Add(h, v);
-        return h;
+        Span<byte> bytes = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
+        return Add(h, bytes);
     }
 
-    public static ulong Of(int count, string text) => Add(Add(Start, count), text);
-
-    public static ulong Of(IEnumerable<float> values)
+    public static ulong Add(ulong h, ulong value)
     {
-        ulong h = Start;
-        foreach (var v in values) h = Add(h, BitConverter.SingleToInt32Bits(v));
-        return h;
+        Span<byte> bytes = stackalloc byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes, value);
+        return Add(h, bytes);
     }
+
+    public static ulong Add(ulong h, float value) => Add(h, BitConverter.SingleToInt32Bits(value));
+
+    /// <summary>The hash folded to 16 bits, for a check that is stored every frame.</summary>
+    public static ushort Fold(ulong h) => (ushort)(h ^ (h >> 16) ^ (h >> 32) ^ (h >> 48));
 }

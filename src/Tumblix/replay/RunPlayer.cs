@@ -80,20 +80,20 @@ public sealed class RunPlayer : IDisposable
     public void AfterStep()
     {
         if (Done) return;
-        var state = RunState.Capture(_digest);
-        var groups = state.Groups();
+        Span<ushort> groups = stackalloc ushort[RunState.GroupNames.Length];
+        RunState.Checkpoint(_digest, groups);
         int at = (_frame - 1) * groups.Length;
-        var differing = new List<string>();
-        for (int g = 0; g < groups.Length; g++)
-            if (groups[g] != _checks[at + g]) differing.Add(RunState.GroupNames[g]);
-        if (differing.Count > 0)
+        if (!groups.SequenceEqual(_checks.AsSpan(at, groups.Length)))
         {
+            var differing = new List<string>();
+            for (int g = 0; g < groups.Length; g++)
+                if (groups[g] != _checks[at + g]) differing.Add(RunState.GroupNames[g]);
             Verdict = $"replay diverges at frame {_frame}: {string.Join(", ", differing)} {(differing.Count == 1 ? "differs" : "differ")}";
-            if (_frame == _tape.frameCount) Verdict += " (" + string.Join("; ", state.Differences(_tape.final)) + ")";
+            if (_frame == _tape.frameCount) Verdict += " (" + string.Join("; ", RunState.Capture(_digest).Differences(_tape.final)) + ")";
             return;
         }
         if (_frame < _tape.frameCount) return;
-        var end = state.Differences(_tape.final);
+        var end = RunState.Capture(_digest).Differences(_tape.final);
         Matches = end.Count == 0;
         Verdict = Matches ? "replay matches" : $"replay diverges at frame {_frame}: {string.Join("; ", end)}";
     }

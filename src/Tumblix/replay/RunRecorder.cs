@@ -57,7 +57,9 @@ public sealed class RunRecorder : IPointerRecorder, IDisposable
     public void AfterStep()
     {
         _stepping = false;
-        foreach (var g in RunState.Capture(_digest).Groups())
+        Span<ushort> groups = stackalloc ushort[RunState.GroupNames.Length];
+        RunState.Checkpoint(_digest, groups);
+        foreach (var g in groups)
         {
             _checks.WriteByte((byte)g);
             _checks.WriteByte((byte)(g >> 8));

@@ -26,27 +26,23 @@ public sealed class RunState
     public int adLoads;
     public string adHash = "";
 
-    /// <summary>The names of <see cref="Groups"/>' entries, in order, as a divergence names them.</summary>
+    /// <summary>The names of <see cref="Checkpoint"/>'s hashes, in order, as a divergence names them.</summary>
     public static readonly string[] GroupNames =
         ["level, score or best", "rings smashed", "ball position or velocity", "fire meter", "analytics calls", "ad loads"];
 
     /// <summary>The state of the running game, with the analytics and ad counts kept by <paramref name="digest"/>.</summary>
     public static RunState Capture(RunDigest digest)
     {
-        var stats = Stats.Instance;
-        var game = Game.Instance;
-        var mover = game?.m_ballMover;
-        var position = mover is not null && mover.Alive() ? mover.transform.position : Vector3.Zero;
-        var velocity = mover?.m_rigBody is { } body && body.Alive() ? body.velocity : Vector3.Zero;
+        var live = Live.Read();
         return new RunState
         {
-            level = stats.level,
-            score = stats.scores,
-            best = stats.bestScores,
-            rings = game?.m_numKilled ?? 0,
-            ballPosition = [position.X, position.Y, position.Z],
-            ballVelocity = [velocity.X, velocity.Y, velocity.Z],
-            fire = game?.m_fire is { } meter && meter.Alive() ? meter.m_fireFill : 0f,
+            level = live.Level,
+            score = live.Score,
+            best = live.Best,
+            rings = live.Rings,
+            ballPosition = [live.Position.X, live.Position.Y, live.Position.Z],
+            ballVelocity = [live.Velocity.X, live.Velocity.Y, live.Velocity.Z],
+            fire = live.Fire,
             analyticsCalls = digest.AnalyticsCalls,
             analyticsHash = digest.AnalyticsHash.ToString("X16", CultureInfo.InvariantCulture),
             adLoads = digest.AdLoads,
@@ -54,18 +50,34 @@ public sealed class RunState
         };
     }
 
-    /// <summary>One small hash for each of <see cref="GroupNames"/>: a frame's checkpoint.</summary>
-    public ushort[] Groups() =>
-    [
-        Fold(Hash.Of(level, score, best)),
-        Fold(Hash.Of(rings)),
-        Fold(Hash.Of(ballPosition.Concat(ballVelocity))),
-        Fold(Hash.Of([fire])),
-        Fold(Hash.Of(analyticsCalls, analyticsHash)),
-        Fold(Hash.Of(adLoads, adHash)),
-    ];
+    /// <summary>A frame's check: one small hash for each of <see cref="GroupNames"/>, of the running game, written to <paramref name="groups"/> without allocating.</summary>
+    public static void Checkpoint(RunDigest digest, Span<ushort> groups)
+    {
+        var live = Live.Read();
+        groups[0] = Hash.Fold(Hash.Add(Hash.Add(Hash.Add(Hash.Start, live.Level), live.Score), live.Best));
+        groups[1] = Hash.Fold(Hash.Add(Hash.Start, live.Rings));
+        ulong ball = Hash.Start;
+        ball = Hash.Add(Hash.Add(Hash.Add(ball, live.Position.X), live.Position.Y), live.Position.Z);
+        ball = Hash.Add(Hash.Add(Hash.Add(ball, live.Velocity.X), live.Velocity.Y), live.Velocity.Z);
+        groups[2] = Hash.Fold(ball);
+        groups[3] = Hash.Fold(Hash.Add(Hash.Start, live.Fire));
+        groups[4] = Hash.Fold(Hash.Add(Hash.Add(Hash.Start, digest.AnalyticsCalls), digest.AnalyticsHash));
+        groups[5] = Hash.Fold(Hash.Add(Hash.Add(Hash.Start, digest.AdLoads), digest.AdHash));
+    }
 
-    private static ushort Fold(ulong h) => (ushort)(h ^ (h >> 16) ^ (h >> 32) ^ (h >> 48));
+    private readonly record struct Live(int Level, int Score, int Best, int Rings, Vector3 Position, Vector3 Velocity, float Fire)
+    {
+        public static Live Read()
+        {
+            var stats = Stats.Instance;
+            var game = Game.Instance;
+            var mover = game?.m_ballMover;
+            var position = mover is not null && mover.Alive() ? mover.transform.position : Vector3.Zero;
+            var velocity = mover?.m_rigBody is { } body && body.Alive() ? body.velocity : Vector3.Zero;
+            float fire = game?.m_fire is { } meter && meter.Alive() ? meter.m_fireFill : 0f;
+            return new Live(stats.level, stats.scores, stats.bestScores, game?.m_numKilled ?? 0, position, velocity, fire);
+        }
+    }
 
     /// <summary>What differs from <paramref name="recorded"/>, each as "name value (recorded value)"; empty when they are the same.</summary>
     public List<string> Differences(RunState recorded)

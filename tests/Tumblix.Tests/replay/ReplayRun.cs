@@ -22,9 +22,12 @@ public sealed class ReplayRun : IDisposable
     /// <summary>
     /// Records the built-in player from <paramref name="level"/> until <paramref name="levels"/>
     /// levels are completed, or <paramref name="maxFrames"/> frames; <paramref name="machine"/>
-    /// may first make the process look like another machine.
+    /// may first make the process look like another machine, <paramref name="frameTime"/> give
+    /// frame n its time (1/60 s by default), and <paramref name="beforeFrame"/> act as the host
+    /// would before frame n.
     /// </summary>
-    public Recorded Record(int seed, int level, int levels, int maxFrames, Action? machine = null)
+    public Recorded Record(int seed, int level, int levels, int maxFrames, Action? machine = null,
+        Func<int, float>? frameTime = null, Action<int, TumblixGame, World>? beforeFrame = null)
     {
         ClassWideState.Reset();
         machine?.Invoke();
@@ -42,7 +45,11 @@ public sealed class ReplayRun : IDisposable
         try
         {
             game.BuildScene(host.World);
-            for (int f = 0; f < maxFrames && Stats.Instance.level < level + levels; f++) game.Step(host.World, HeadlessHost.FrameTime);
+            for (int f = 1; f <= maxFrames && Stats.Instance.level < level + levels; f++)
+            {
+                beforeFrame?.Invoke(f, game, host.World);
+                game.Step(host.World, frameTime?.Invoke(f) ?? HeadlessHost.FrameTime);
+            }
             return new Recorded(RunTape.FromBytes(game.Recording()!.ToBytes(), "the recording"), Log.Lines.ToArray());
         }
         finally

@@ -1,5 +1,6 @@
 using Tumblix.Engine;
 using Tumblix.Replays;
+using Tumblix.Startup;
 
 namespace Tumblix.Tests.Replays;
 
@@ -50,6 +51,30 @@ public sealed class ReplayTests : IClassFixture<ReplayTests.Runs>, IDisposable
         Assert.Equal("Pocket Phone 9", elsewhere.device);
 
         var replay = _runs.Player.Replay(elsewhere);
+
+        Assert.Equal("replay matches", replay.Verdict);
+    }
+
+    [Fact]
+    public void A_window_run_with_uneven_frame_times_a_stall_and_the_focus_lost_and_back_replays_to_the_same_end()
+    {
+        // As the window does: on losing the focus the finger is lifted and no frame runs; the first frame back is long.
+        void Window(int frame, TumblixGame game, World world)
+        {
+            if (frame != 400) return;
+            Application.isFocused = false;
+            game.FocusChanged(false);
+            world.Pointer.Cancel();
+            Application.isFocused = true;
+            game.FocusChanged(true);
+        }
+        float FrameTime(int frame) => frame == 400 ? 2.5f : frame % 7 == 0 ? 1f / 30f : 1f / 61f + frame % 5 * 0.0007f;
+        var tape = _runs.Player.Record(seed: 4, level: 6, levels: 2, maxFrames: 4000, frameTime: FrameTime, beforeFrame: Window).Tape;
+        Assert.Equal([(400, false), (400, true)], tape.focus.Select(f => (f.f, f.focused)));
+        Assert.Contains(tape.pointer, p => p is { f: 400, s: false, a: PointerAction.Cancel });
+        Assert.True(tape.frames.Count > tape.frameCount / 2, "the frame times vary");
+
+        var replay = _runs.Player.Replay(tape);
 
         Assert.Equal("replay matches", replay.Verdict);
     }
