@@ -99,7 +99,8 @@ public sealed class GameSession : IDisposable
 
     private void KeepRecording()
     {
-        if (_game.Recording() is not { } tape) return;
+        // A run that never got to its first frame (no window could be opened) has nothing to replay.
+        if (_game.Recording() is not { frameCount: > 0 } tape) return;
         var bytes = tape.ToBytes();
         if (Options.RecordPath is { } path)
         {

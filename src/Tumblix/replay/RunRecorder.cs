@@ -18,6 +18,7 @@ public sealed class RunRecorder : IPointerRecorder, IDisposable
     private readonly MemoryStream _checks = new();
     private int _frame;
     private bool _stepping;
+    private RunState.Live _last;
 
     public RunRecorder(RunTape tape)
     {
@@ -57,8 +58,9 @@ public sealed class RunRecorder : IPointerRecorder, IDisposable
     public void AfterStep()
     {
         _stepping = false;
+        _last = RunState.Live.Read(_digest);
         Span<ushort> groups = stackalloc ushort[RunState.GroupNames.Length];
-        RunState.Checkpoint(_digest, groups);
+        _last.Checkpoint(groups);
         foreach (var g in groups)
         {
             _checks.WriteByte((byte)g);
@@ -66,12 +68,16 @@ public sealed class RunRecorder : IPointerRecorder, IDisposable
         }
     }
 
-    /// <summary>The tape as it stands: every frame so far, the state after the last.</summary>
+    /// <summary>
+    /// The tape as it stands: every frame so far, and the state as the last frame left it (what a
+    /// quit stores after it, such as a window closed on the level-complete window, is not part of
+    /// the run: no frame saw it).
+    /// </summary>
     public RunTape Finish()
     {
         _tape.frameCount = _frame;
         _tape.checks = Convert.ToBase64String(_checks.GetBuffer(), 0, (int)_checks.Length);
-        _tape.final = RunState.Capture(_digest);
+        _tape.final = _last.ToState();
         return _tape;
     }
 

@@ -31,43 +31,16 @@ public sealed class RunState
         ["level, score or best", "rings smashed", "ball position or velocity", "fire meter", "analytics calls", "ad loads"];
 
     /// <summary>The state of the running game, with the analytics and ad counts kept by <paramref name="digest"/>.</summary>
-    public static RunState Capture(RunDigest digest)
-    {
-        var live = Live.Read();
-        return new RunState
-        {
-            level = live.Level,
-            score = live.Score,
-            best = live.Best,
-            rings = live.Rings,
-            ballPosition = [live.Position.X, live.Position.Y, live.Position.Z],
-            ballVelocity = [live.Velocity.X, live.Velocity.Y, live.Velocity.Z],
-            fire = live.Fire,
-            analyticsCalls = digest.AnalyticsCalls,
-            analyticsHash = digest.AnalyticsHash.ToString("X16", CultureInfo.InvariantCulture),
-            adLoads = digest.AdLoads,
-            adHash = digest.AdHash.ToString("X16", CultureInfo.InvariantCulture),
-        };
-    }
+    public static RunState Capture(RunDigest digest) => Live.Read(digest).ToState();
 
-    /// <summary>A frame's check: one small hash for each of <see cref="GroupNames"/>, of the running game, written to <paramref name="groups"/> without allocating.</summary>
-    public static void Checkpoint(RunDigest digest, Span<ushort> groups)
-    {
-        var live = Live.Read();
-        groups[0] = Hash.Fold(Hash.Add(Hash.Add(Hash.Add(Hash.Start, live.Level), live.Score), live.Best));
-        groups[1] = Hash.Fold(Hash.Add(Hash.Start, live.Rings));
-        ulong ball = Hash.Start;
-        ball = Hash.Add(Hash.Add(Hash.Add(ball, live.Position.X), live.Position.Y), live.Position.Z);
-        ball = Hash.Add(Hash.Add(Hash.Add(ball, live.Velocity.X), live.Velocity.Y), live.Velocity.Z);
-        groups[2] = Hash.Fold(ball);
-        groups[3] = Hash.Fold(Hash.Add(Hash.Start, live.Fire));
-        groups[4] = Hash.Fold(Hash.Add(Hash.Add(Hash.Start, digest.AnalyticsCalls), digest.AnalyticsHash));
-        groups[5] = Hash.Fold(Hash.Add(Hash.Add(Hash.Start, digest.AdLoads), digest.AdHash));
-    }
+    /// <summary>A frame's check: one small hash for each of <see cref="GroupNames"/>, of the running game, written to <paramref name="groups"/>.</summary>
+    public static void Checkpoint(RunDigest digest, Span<ushort> groups) => Live.Read(digest).Checkpoint(groups);
 
-    private readonly record struct Live(int Level, int Score, int Best, int Rings, Vector3 Position, Vector3 Velocity, float Fire)
+    /// <summary>The state read from the running game, kept without allocating: what a frame's check hashes and what the state after the last frame is made of.</summary>
+    internal readonly record struct Live(int Level, int Score, int Best, int Rings, Vector3 Position, Vector3 Velocity, float Fire,
+        int AnalyticsCalls, ulong AnalyticsHash, int AdLoads, ulong AdHash)
     {
-        public static Live Read()
+        public static Live Read(RunDigest digest)
         {
             var stats = Stats.Instance;
             var game = Game.Instance;
@@ -75,8 +48,37 @@ public sealed class RunState
             var position = mover is not null && mover.Alive() ? mover.transform.position : Vector3.Zero;
             var velocity = mover?.m_rigBody is { } body && body.Alive() ? body.velocity : Vector3.Zero;
             float fire = game?.m_fire is { } meter && meter.Alive() ? meter.m_fireFill : 0f;
-            return new Live(stats.level, stats.scores, stats.bestScores, game?.m_numKilled ?? 0, position, velocity, fire);
+            return new Live(stats.level, stats.scores, stats.bestScores, game?.m_numKilled ?? 0, position, velocity, fire,
+                digest.AnalyticsCalls, digest.AnalyticsHash, digest.AdLoads, digest.AdHash);
         }
+
+        public void Checkpoint(Span<ushort> groups)
+        {
+            groups[0] = Hash.Fold(Hash.Add(Hash.Add(Hash.Add(Hash.Start, Level), Score), Best));
+            groups[1] = Hash.Fold(Hash.Add(Hash.Start, Rings));
+            ulong ball = Hash.Start;
+            ball = Hash.Add(Hash.Add(Hash.Add(ball, Position.X), Position.Y), Position.Z);
+            ball = Hash.Add(Hash.Add(Hash.Add(ball, Velocity.X), Velocity.Y), Velocity.Z);
+            groups[2] = Hash.Fold(ball);
+            groups[3] = Hash.Fold(Hash.Add(Hash.Start, Fire));
+            groups[4] = Hash.Fold(Hash.Add(Hash.Add(Hash.Start, AnalyticsCalls), AnalyticsHash));
+            groups[5] = Hash.Fold(Hash.Add(Hash.Add(Hash.Start, AdLoads), AdHash));
+        }
+
+        public RunState ToState() => new()
+        {
+            level = Level,
+            score = Score,
+            best = Best,
+            rings = Rings,
+            ballPosition = [Position.X, Position.Y, Position.Z],
+            ballVelocity = [Velocity.X, Velocity.Y, Velocity.Z],
+            fire = Fire,
+            analyticsCalls = AnalyticsCalls,
+            analyticsHash = AnalyticsHash.ToString("X16", CultureInfo.InvariantCulture),
+            adLoads = AdLoads,
+            adHash = AdHash.ToString("X16", CultureInfo.InvariantCulture),
+        };
     }
 
     /// <summary>What differs from <paramref name="recorded"/>, each as "name value (recorded value)"; empty when they are the same.</summary>

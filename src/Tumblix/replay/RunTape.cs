@@ -117,7 +117,9 @@ public sealed class RunTape
         if (version != Application.version)
             throw new ReplayFileException($"{name} was recorded by Tumblix {version}; this is Tumblix {Application.version}, which may play it differently.");
         string? fault = null;
-        if (frameCount < 0 || frames.Any(f => f is null || f.n <= 0 || !float.IsFinite(f.dt) || f.dt < 0) || frames.Sum(f => (long)f.n) != frameCount)
+        if (frameCount < 1)
+            fault = "it holds no frames";
+        else if (frames.Any(f => f is null || f.n <= 0 || !float.IsFinite(f.dt) || f.dt < 0) || frames.Sum(f => (long)f.n) != frameCount)
             fault = "its frame times do not add up to its frames";
         else if (pointer.Any(p => p is null || p.f < 1 || p.f > frameCount || !Enum.IsDefined(p.a)))
             fault = "a finger is outside its frames";

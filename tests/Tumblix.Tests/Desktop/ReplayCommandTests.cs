@@ -57,6 +57,14 @@ public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Record
         ["cut short"] = (good => good[..(good.Length / 2)], "damaged or cut short"),
         ["with a byte changed"] = (good => Flip(good, good.Length / 2), "damaged"),
         ["with frames missing"] = (good => Edit(good, j => j["frameCount"] = j["frameCount"]!.GetValue<int>() + 1), "damaged"),
+        ["with no frames"] = (good => Edit(good, j =>
+        {
+            j["frameCount"] = 0;
+            j["frames"] = new JsonArray();
+            j["pointer"] = new JsonArray();
+            j["focus"] = new JsonArray();
+            j["checks"] = "";
+        }), "no frames"),
         ["of JSON that is not a replay"] = (_ => Gzip("[1, 2, 3]"), "damaged"),
         ["of text"] = (_ => Encoding.UTF8.GetBytes("this is not a replay\n"), "not a Tumblix replay"),
         ["empty"] = (_ => [], "not a Tumblix replay"),

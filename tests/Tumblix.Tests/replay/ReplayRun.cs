@@ -23,11 +23,13 @@ public sealed class ReplayRun : IDisposable
     /// Records the built-in player from <paramref name="level"/> until <paramref name="levels"/>
     /// levels are completed, or <paramref name="maxFrames"/> frames; <paramref name="machine"/>
     /// may first make the process look like another machine, <paramref name="frameTime"/> give
-    /// frame n its time (1/60 s by default), and <paramref name="beforeFrame"/> act as the host
-    /// would before frame n.
+    /// frame n its time (1/60 s by default), <paramref name="beforeFrame"/> act as the host
+    /// would before frame n, <paramref name="until"/> end the run sooner, and
+    /// <paramref name="afterRun"/> act after the last frame, before the recording is taken.
     /// </summary>
     public Recorded Record(int seed, int level, int levels, int maxFrames, Action? machine = null,
-        Func<int, float>? frameTime = null, Action<int, TumblixGame, World>? beforeFrame = null)
+        Func<int, float>? frameTime = null, Action<int, TumblixGame, World>? beforeFrame = null,
+        Func<bool>? until = null, Action? afterRun = null)
     {
         ClassWideState.Reset();
         machine?.Invoke();
@@ -45,11 +47,12 @@ public sealed class ReplayRun : IDisposable
         try
         {
             game.BuildScene(host.World);
-            for (int f = 1; f <= maxFrames && Stats.Instance.level < level + levels; f++)
+            for (int f = 1; f <= maxFrames && Stats.Instance.level < level + levels && until?.Invoke() != true; f++)
             {
                 beforeFrame?.Invoke(f, game, host.World);
                 game.Step(host.World, frameTime?.Invoke(f) ?? HeadlessHost.FrameTime);
             }
+            afterRun?.Invoke();
             return new Recorded(RunTape.FromBytes(game.Recording()!.ToBytes(), "the recording"), Log.Lines.ToArray());
         }
         finally

@@ -1,6 +1,7 @@
 using Tumblix.Engine;
 using Tumblix.Replays;
 using Tumblix.Startup;
+using Tumblix.UI;
 
 namespace Tumblix.Tests.Replays;
 
@@ -73,6 +74,19 @@ public sealed class ReplayTests : IClassFixture<ReplayTests.Runs>, IDisposable
         Assert.Equal([(400, false), (400, true)], tape.focus.Select(f => (f.f, f.focused)));
         Assert.Contains(tape.pointer, p => p is { f: 400, s: false, a: PointerAction.Cancel });
         Assert.True(tape.frames.Count > tape.frameCount / 2, "the frame times vary");
+
+        var replay = _runs.Player.Replay(tape);
+
+        Assert.Equal("replay matches", replay.Verdict);
+    }
+
+    [Fact]
+    public void A_window_closed_on_the_level_complete_window_records_the_run_as_its_last_frame_left_it()
+    {
+        // Closing the window there keeps the level won, but after the last frame: the replay never sees that.
+        var tape = _runs.Player.Record(seed: 4, level: 6, levels: 1, maxFrames: 4000,
+            until: () => UIProc.Instance?.m_wndGameWin is { IsVisible: true }, afterRun: Application.Quit).Tape;
+        Assert.Equal(6, tape.final.level);
 
         var replay = _runs.Player.Replay(tape);
 
