@@ -32,6 +32,9 @@ public sealed class Transform : Component
     /// <summary>The world's structure version when this object's subtree last changed.</summary>
     internal int SubtreeStamp;
 
+    /// <summary>Where this transform is among its parent's children, or among the scene's roots: kept, so ordering live components never searches a list.</summary>
+    internal int SiblingIndex;
+
     /// <summary>Changes whenever this transform's world pose may have changed.</summary>
     public int WorldVersion { get; private set; }
 
@@ -197,6 +200,7 @@ public sealed class Transform : Component
             _localDirty = true;
         }
         MarkDirty();
+        world?.Live.Moved();
         if (oldParent is not null) world?.StructureChanged(oldParent);
         world?.StructureChanged(this);
         gameObject.RefreshActiveInHierarchy();
@@ -207,6 +211,7 @@ public sealed class Transform : Component
     internal void SetParentInternal(Transform newParent)
     {
         _parent = newParent;
+        SiblingIndex = newParent._children.Count;
         newParent._children.Add(this);
         MarkDirty();
     }
@@ -214,7 +219,9 @@ public sealed class Transform : Component
     internal void DetachFromParent()
     {
         if (_parent is null) return;
-        _parent._children.Remove(this);
+        var siblings = _parent._children;
+        siblings.RemoveAt(SiblingIndex);
+        for (int i = SiblingIndex; i < siblings.Count; i++) siblings[i].SiblingIndex = i;
         _parent = null;
         MarkDirty();
     }

@@ -51,8 +51,7 @@ public sealed class PointerRouter
     private static bool Takes(Behaviour element) => element switch
     {
         Selectable s => s.interactable,
-        Image image => image.material?.shader != ShaderNames.Gradient
-                       && image.color.a * (image.material?.color.a ?? 1f) > 0f,
+        Image image => image.IsVisible,
         _ => false,
     };
 
@@ -148,7 +147,8 @@ public sealed class PointerRouter
 
     private void TouchSurfaces(bool pressed)
     {
-        foreach (var surface in _world.FindObjectsOfType<PlaySurface>(includeInactive: false))
+        // A copy: a touch may bring surfaces to life or end them, or touch them again.
+        foreach (var surface in _world.Live.PlaySurfaces.InHierarchyOrder.ToArray())
         {
             if (!surface.Live) continue;
             try { surface.Touch(pressed); }
