@@ -22,7 +22,7 @@ public static class TowerContent
     public const float FieldOfView = 60f;
 
     /// <exception cref="SceneDataException">The content breaks a limit of the tower builder.</exception>
-    public static TowerRig Build(World world)
+    public static TowerRig Build()
     {
         var skins = Skins.All();
         var shapes = RingShapes.All();
@@ -31,7 +31,6 @@ public static class TowerContent
         var finish = FinishTemplate.Create();
         TowerContentCheck.Check(skins, shapes, main, loop, finish);
 
-        world.MakeCurrent();
         var background = BuildBackground();
         var (rig, camera, scaler) = BuildCamera();
 

@@ -16,7 +16,7 @@ public class GameStartTests : GameTestWorld
 
         Assert.True(game.KeepsRunning);
         Assert.NotNull(World.FindObjectOfType<Game>(includeInactive: false));
-        Assert.Equal(TumblixGame.DefaultFrameRate, Application.targetFrameRate);
+        Assert.Equal(Game.FrameRate, Application.targetFrameRate);
         Assert.Equal(DataDir, Application.persistentDataPath);
         Assert.NotNull(Resources.Load(vexutil.AnalyticsTemplates.AnalyticsUtilPath));
         Assert.NotNull(Resources.Load(AdmobTemplates.ZabAdmobUtilPath));
