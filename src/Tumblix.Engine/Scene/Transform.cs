@@ -66,8 +66,6 @@ public sealed class Transform : Component
         return null;
     }
 
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
-
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t._parent)
@@ -146,7 +144,6 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
@@ -162,11 +159,6 @@ public sealed class Transform : Component
         position = point + Vector3.Transform(offset, turn);
         rotation = turn * rotation;
     }
-
-    /// <summary>Rotates by Euler angles about the local axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Euler.ToQuaternion(eulerDegrees);
-
-    public void Translate(Vector3 worldOffset) => position += worldOffset;
 
     /// <summary>
     /// Moves this transform under <paramref name="newParent"/> (none: to the top of the scene).
