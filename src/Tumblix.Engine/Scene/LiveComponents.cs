@@ -67,11 +67,13 @@ public sealed class LiveComponents
     internal void Changed(Component component, bool live)
     {
         var type = component.GetType();
-        if (!_setsByType.TryGetValue(type, out var sets))
-            _setsByType[type] = sets = _sets.Where(s => s.Type.IsAssignableFrom(type)).ToArray();
+        if (!_setsByType.TryGetValue(type, out var sets)) sets = SetsOf(type);
         for (int i = 0; i < sets.Length; i++)
             if (live) sets[i].AddMember(component); else sets[i].RemoveMember(component);
     }
+
+    // Apart from Changed: a lambda's captured local there would make a closure on every call.
+    private LiveSet[] SetsOf(Type type) => _setsByType[type] = _sets.Where(s => s.Type.IsAssignableFrom(type)).ToArray();
 
     internal void Moved() => MoveVersion++;
 

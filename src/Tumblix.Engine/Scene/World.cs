@@ -53,7 +53,6 @@ public sealed class World
     /// <summary>Where hosts deliver the finger's presses and releases.</summary>
     public PointerRouter Pointer { get; }
 
-
     /// <summary>The world that game code's static accessors (Time, GameObject.Find, …) refer to.</summary>
     public static World? Current { get; private set; }
 
