@@ -111,14 +111,19 @@ public static class DesktopRunner
         using var unsubscribe = new Unsubscribe(() => Haptics.Impact -= answerImpact);
         bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
+        long frameStart = lastFrame;
+        float stepped = 0f;
         var replay = session.Replay;
 
-        while (!Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames))
+        FrameLoop.Run(stats, () => !Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames), Frame, AfterFrame,
+            options.Bench ? "time to run a frame (input, step, draw, present)" : null);
+        if (Raylib.WindowShouldClose()) Application.Quit();
+
+        void Frame()
         {
-            long frameStart = Stopwatch.GetTimestamp();
+            frameStart = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
             lastFrame = frameStart;
-            stats.BeginFrame();
 
             if (Raylib.IsKeyPressed(RL.KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateScreenSize();
@@ -141,7 +146,7 @@ public static class DesktopRunner
                     mixer.Pause();
                 }
             }
-            float stepped = 0f;
+            stepped = 0f;
             if (focused)
             {
                 if (replay is null) input.Update(Screen.width, Screen.height);
@@ -153,13 +158,15 @@ public static class DesktopRunner
             renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
             if (replay?.FingerAt(world.Pointer) is { } finger) DrawFinger(finger);
             Raylib.EndDrawing();
-            stats.EndFrame();
+        }
 
+        void AfterFrame()
+        {
             if (focused)
             {
                 if (replay is null) WaitOutFrame(frameStart, Application.targetFrameRate);
                 else WaitOutSeconds(frameStart, stepped);
-                continue;
+                return;
             }
             PausedWindow.WaitForFocus(() => session.KeepsRunning(stats.Frames), () =>
             {
@@ -171,8 +178,6 @@ public static class DesktopRunner
             });
             lastFrame = Stopwatch.GetTimestamp();
         }
-        if (Raylib.WindowShouldClose()) Application.Quit();
-        stats.Finish();
 
         int exitCode = 0;
         if (options.ScreenshotPath is { } path)
@@ -191,11 +196,8 @@ public static class DesktopRunner
             }
             Raylib.EndDrawing();
         }
-        if (options.Bench)
-        {
-            stats.Write(Console.Out, "time to run a frame (input, step, draw, present)");
-            if (options.Baseline) EmptyWindow.Measure(Math.Max(stats.Frames, EmptyWindow.MinimumFrames)).WriteAsBaseline(Console.Out, stats);
-        }
+        if (options.Bench && options.Baseline)
+            EmptyWindow.Measure(Math.Max(stats.Frames, EmptyWindow.MinimumFrames)).WriteAsBaseline(Console.Out, stats);
         return exitCode;
     }
 

@@ -6,6 +6,7 @@ using Tumblix.Plugins;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Progress;
 using Tumblix.Replays;
+using Tumblix.Scene;
 using vexutil;
 
 namespace Tumblix.Startup;
@@ -16,7 +17,7 @@ namespace Tumblix.Startup;
 /// <see cref="Start"/>, in this order: the data path and settings store are set (for a replay, a
 /// store in memory holding the recorded settings), the resource folder named, the clocks chosen,
 /// the random generator seeded, a --level stored, the service settings read, the singletons'
-/// templates registered, the ad network configured and the frame rate asked for. The host then
+/// templates registered and the ad network configured. The host then
 /// makes its world and calls <see cref="BuildScene"/>, and runs frames through
 /// <see cref="Step"/> while <see cref="KeepsRunning"/>; disposing saves the settings. A host that
 /// starts the game again in the same process calls <see cref="ClassWideState.Reset"/> in between.
@@ -29,8 +30,6 @@ namespace Tumblix.Startup;
 /// </summary>
 public sealed class TumblixGame : IDisposable
 {
-    public const int DefaultFrameRate = 60;
-
     private readonly RunRecorder? _recorder;
     private readonly RunPlayer? _player;
 
@@ -74,7 +73,6 @@ public sealed class TumblixGame : IDisposable
         AnalyticsTemplates.Register();
         AdmobTemplates.Register();
         AdNetwork.Configure(ServiceSettings.Current.AdNetwork.ToOptions(), seed);
-        Application.targetFrameRate = DefaultFrameRate;
 
         RunRecorder? recorder = null;
         if (options.Record && tape is null)
@@ -101,7 +99,8 @@ public sealed class TumblixGame : IDisposable
     }
 
     /// <summary>
-    /// Builds <see cref="GameScene"/> in <paramref name="world"/>, with the mediation manager when
+    /// Makes <paramref name="world"/> the current one, the world every object from here on is
+    /// made in, and builds the game's <see cref="PlayScene"/> in it, with the mediation manager when
     /// the service settings switch it on, the stand-in viewer when no one is at the screen and the
     /// built-in player for --autoplay; in a replay, one stand-in in their place that makes the
     /// calls they made. A recorded run's router is listened to from here on.
@@ -109,7 +108,7 @@ public sealed class TumblixGame : IDisposable
     public void BuildScene(World world)
     {
         world.MakeCurrent();
-        GameScene.Build(world);
+        PlayScene.Build();
         MediationStartup.AddToScene(ServiceSettings.Current.Mediation);
         if (_player is not null)
         {

@@ -57,7 +57,7 @@ public sealed class ReplayRun : IDisposable
         }
         finally
         {
-            game.Dispose();
+            End(game, host);
         }
     }
 
@@ -75,8 +75,15 @@ public sealed class ReplayRun : IDisposable
         }
         finally
         {
-            game.Dispose();
+            End(game, host);
         }
+    }
+
+    /// <summary>Ends a run as a host that starts the game again must: the game disposed, its scene emptied.</summary>
+    private static void End(TumblixGame game, HeadlessHost host)
+    {
+        game.Dispose();
+        foreach (var root in host.World.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
     }
 
     private string NewFolder() => Directory.CreateDirectory(Path.Combine(Folder, $"run{++_runs}")).FullName;
