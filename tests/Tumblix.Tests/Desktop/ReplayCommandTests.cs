@@ -49,6 +49,21 @@ public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Record
         Assert.Single(ReplayStore.Runs(data));
     }
 
+    [WindowFact]
+    public void A_run_recorded_in_the_window_at_its_own_frame_times_replays_to_a_match_headless_and_in_the_window()
+    {
+        var file = Path.Combine(_folder, "window.tumblix-replay");
+        var recorded = TumblixProcess.Run(["--autoplay", "--seed", "3", "--level", "6", "--frames", "240", "--msaa", "off",
+            "--data-dir", Path.Combine(_folder, "window-data"), "--record", file], virtualDisplay: true);
+        Assert.True(recorded.ExitCode == 0, $"exit code {recorded.ExitCode}\n{recorded.Error}");
+
+        var headless = TumblixProcess.Run(["--headless", "--replay", file, "--data-dir", Path.Combine(_folder, "data")]);
+        var window = TumblixProcess.Run(["--replay", file, "--msaa", "off", "--data-dir", Path.Combine(_folder, "data")], virtualDisplay: true);
+
+        Assert.Equal((0, "replay matches"), (headless.ExitCode, headless.Output.Trim()));
+        Assert.Equal((0, "replay matches"), (window.ExitCode, window.Output.Trim()));
+    }
+
     /// <summary>Ways to spoil a good replay file, each with a word its one line of complaint must hold.</summary>
     private static readonly Dictionary<string, (Func<byte[], byte[]> Spoil, string Says)> BadFiles = new()
     {
