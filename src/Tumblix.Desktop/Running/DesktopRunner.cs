@@ -224,8 +224,10 @@ public static class DesktopRunner
     {
         var centre = new System.Numerics.Vector2(at.X * Screen.width, at.Y * Screen.height);
         float radius = MathF.Max(12f, Math.Min(Screen.width, Screen.height) * 0.035f);
-        Raylib.DrawCircleV(centre, radius, new RL.Color(255, 255, 255, 110));
-        Raylib.DrawRing(centre, radius - 3f, radius, 0f, 360f, 36, new RL.Color(255, 255, 255, 230));
+        Raylib.DrawCircleV(centre, radius, new RL.Color(255, 255, 255, 150));
+        Raylib.DrawRing(centre, radius - 3f, radius, 0f, 360f, 36, new RL.Color(255, 255, 255, 255));
+        // A dark rim keeps the dot seen on the light rings as well as on the dark ones.
+        Raylib.DrawRing(centre, radius, radius + 2f, 0f, 360f, 36, new RL.Color(20, 20, 30, 200));
     }
 
     private sealed class Unsubscribe(Action undo) : IDisposable

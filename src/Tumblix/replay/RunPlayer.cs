@@ -21,6 +21,7 @@ public sealed class RunPlayer : IDisposable
     private readonly ILookup<int, TapeFocus> _focus;
     private readonly RunDigest _digest = new();
     private int _frame;
+    private Vector2? _pressAt;
 
     public RunPlayer(RunTape tape)
     {
@@ -49,14 +50,22 @@ public sealed class RunPlayer : IDisposable
     {
         _frame++;
         foreach (var f in _focus[_frame]) Application.isFocused = f.focused;
-        foreach (var call in _calls[(_frame, false)]) call.Call.Apply(world.Pointer);
+        foreach (var call in _calls[(_frame, false)]) Make(call, world.Pointer);
         return _times[_frame - 1];
     }
 
     /// <summary>The calls the drivers made during this frame, at their place in it.</summary>
     public void InScene(PointerRouter router)
     {
-        foreach (var call in _calls[(_frame, true)]) call.Call.Apply(router);
+        foreach (var call in _calls[(_frame, true)]) Make(call, router);
+    }
+
+    private void Make(TapePointer call, PointerRouter router)
+    {
+        bool wasDown = router.IsDown;
+        call.Call.Apply(router);
+        if (wasDown || !router.IsDown) return;
+        _pressAt = call.a == PointerAction.Down && call.w > 0 && call.h > 0 ? new Vector2(call.x / call.w, call.y / call.h) : new Vector2(0.5f, 0.8f);
     }
 
     /// <summary>
@@ -64,18 +73,7 @@ public sealed class RunPlayer : IDisposable
     /// where the held press went down, or low in the middle for a press on the play surface
     /// itself (a key, the built-in player); none while no finger is down.
     /// </summary>
-    public Vector2? FingerAt(PointerRouter router)
-    {
-        if (!router.IsDown) return null;
-        for (int i = _tape.pointer.Count - 1; i >= 0; i--)
-        {
-            var p = _tape.pointer[i];
-            if (p.f > _frame) continue;
-            if (p.a == PointerAction.Down && p.w > 0 && p.h > 0) return new Vector2(p.x / p.w, p.y / p.h);
-            if (p.a == PointerAction.PressSurface) return new Vector2(0.5f, 0.8f);
-        }
-        return null;
-    }
+    public Vector2? FingerAt(PointerRouter router) => router.IsDown ? _pressAt : null;
 
     public void AfterStep()
     {

@@ -26,9 +26,6 @@ public sealed class RunRecorder : IPointerRecorder, IDisposable
         AdNetwork.LoadDrawn += Drawn;
     }
 
-    /// <summary>Frames recorded so far.</summary>
-    public int Frames => _frame;
-
     public void Pointed(in PointerCall call) => _tape.pointer.Add(new TapePointer
     {
         f = _stepping ? _frame : _frame + 1,
