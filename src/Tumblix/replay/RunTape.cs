@@ -112,6 +112,8 @@ public sealed class RunTape
 
     private void Check(string name)
     {
+        if (version is null || settings is null || frames is null || pointer is null || focus is null || adLoads is null || checks is null || final is null)
+            throw new ReplayFileException($"{name} is damaged: a part of it is missing.");
         if (format != CurrentFormat)
             throw new ReplayFileException($"{name} is a replay of format {format}; this Tumblix plays format {CurrentFormat}.");
         if (version != Application.version)

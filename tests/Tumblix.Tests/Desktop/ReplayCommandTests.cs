@@ -80,6 +80,7 @@ public sealed class ReplayCommandTests : IClassFixture<ReplayCommandTests.Record
             j["focus"] = new JsonArray();
             j["checks"] = "";
         }), "no frames"),
+        ["with a part missing"] = (good => Edit(good, j => j["settings"] = null), "missing"),
         ["of JSON that is not a replay"] = (_ => Gzip("[1, 2, 3]"), "damaged"),
         ["of text"] = (_ => Encoding.UTF8.GetBytes("this is not a replay\n"), "not a Tumblix replay"),
         ["empty"] = (_ => [], "not a Tumblix replay"),
