@@ -53,13 +53,14 @@ public static class WindowsContent
         gear.Button(menu.onClickSettings);
         gear.Panel("Icon", UISide.Center, new Vector2(96f, 96f)).Image(UiPalette.Ink, sprites.Gear);
 
-        var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 430f), new Vector2(0, 690f));
+        var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 430f + AccessibilityRows.Height), new Vector2(0, 690f));
         settings.Image(UiPalette.Panel, UiSprites.Card(settings.sizeDelta, CardRadius));
         // A press between the switches belongs to the panel: it must not reach the play surface and dive.
         settings.Stretch(PressCatcher).Button(static () => { });
         settings.Panel("Heading", UISide.Top, new Vector2(600f, 100f), new Vector2(0, -20f)).Label("SETTINGS", 56, UiPalette.Caption, bold: true);
         menu.m_sfxMute = Switch(settings, SoundSwitch, "Sound", -130f, sprites, menu.onClickMute);
         menu.m_vibroMute = Switch(settings, VibroSwitch, "Vibration", -275f, sprites, menu.onClickVibro);
+        AccessibilityRows.Build(settings, -420f, canvas.gameObject, sprites);
         // The rating entry of the panel: the menu hides it at start.
         var rate = settings.Panel(WndMainMenu.RateButtonName, UISide.TopRight, new Vector2(110f, 110f), new Vector2(-20f, -15f));
         rate.Image(UiPalette.Gold, rounded: true);
