@@ -142,13 +142,7 @@ public sealed class PluginJournal
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var existing = new FileInfo(path);
-            if (existing.Exists && existing.Length >= FileCapacityBytes)
-                File.Move(path, Path.ChangeExtension(path, ".1.jsonl"), overwrite: true);
-            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
-            StartOnANewLine(stream);
-            stream.Write(bytes);
+            JournalFile.Append(path, bytes, FileCapacityBytes);
             _writeFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -157,18 +151,6 @@ public sealed class PluginJournal
             if (!_writeFailing) Log.Warning($"[Plug-ins] {Service}: the journal {path} could not be written ({ex.Message}).");
             _writeFailing = true;
         }
-    }
-
-    /// <summary>
-    /// Moves to the end of the file, after a line end of its own when the last line was left
-    /// unfinished (a process killed while writing it), so that the damage stays in that one line.
-    /// </summary>
-    private static void StartOnANewLine(FileStream stream)
-    {
-        long length = stream.Length;
-        if (length == 0) return;
-        stream.Position = length - 1;
-        if (stream.ReadByte() != '\n') stream.WriteByte((byte)'\n');
     }
 
     private readonly record struct PendingLine(ServiceCall Call, string DataDir);
