@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tumblix.Desktop.Report;
 using Tumblix.Progress;
 
 namespace Tumblix.Desktop.Launch;
@@ -74,12 +75,13 @@ public sealed record LaunchOptions
         {
             dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa,
         };
+        foreach (var tool in ToolCommands.All(output, error)) root.Subcommands.Add(tool);
         var result = root.Parse(args);
 
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine($"tumblix: {e.Message}");
-            error.WriteLine(UsageLine(root));
+            error.WriteLine(UsageLine(result.CommandResult.Command));
             exitCode = UsageExitCode;
             return null;
         }
@@ -110,7 +112,7 @@ public sealed record LaunchOptions
     /// A whole-number option whose range is checked while it is parsed: a validator would read
     /// the value again after a parse error, and that read throws instead of reporting.
     /// </summary>
-    private static Option<int?> WholeNumber(string name, string description, int minimum, string needs, int maximum = int.MaxValue) => new(name)
+    internal static Option<int?> WholeNumber(string name, string description, int minimum, string needs, int maximum = int.MaxValue) => new(name)
     {
         Description = description,
         HelpName = "N",
@@ -123,11 +125,13 @@ public sealed record LaunchOptions
         },
     };
 
-    private static string UsageLine(RootCommand root)
+    /// <summary>The usage of the game's own options, or of the tool that was asked for.</summary>
+    private static string UsageLine(Command command)
     {
-        var parts = root.Options
+        var name = command is RootCommand ? "tumblix" : "tumblix " + command.Name;
+        var parts = command.Options
             .Where(o => o.Name is not ("--help" or "--version"))
-            .Select(o => o.ValueType == typeof(bool) ? $"[{o.Name}]" : $"[{o.Name} {o.HelpName}]");
-        return $"usage: tumblix {string.Join(' ', parts)}   (tumblix --help explains them)";
+            .Select(o => o.ValueType == typeof(bool) ? $"[{o.Name}]" : o.Required ? $"{o.Name} {o.HelpName}" : $"[{o.Name} {o.HelpName}]");
+        return $"usage: {name} {string.Join(' ', parts)}   ({name} --help explains them)";
     }
 }
