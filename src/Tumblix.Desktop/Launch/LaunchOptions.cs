@@ -76,6 +76,8 @@ public sealed record LaunchOptions
             dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa,
         };
         foreach (var tool in ToolCommands.All(output, error)) root.Subcommands.Add(tool);
+        // An action of its own, so that the tools beside it do not make a tool required; playing is what it does.
+        root.SetAction(_ => 0);
         var result = root.Parse(args);
 
         if (result.Errors.Count > 0)
@@ -85,7 +87,7 @@ public sealed record LaunchOptions
             exitCode = UsageExitCode;
             return null;
         }
-        if (result.Action is not null)
+        if (result.Action is not null && result.Action != root.Action)
         {
             exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return null;
