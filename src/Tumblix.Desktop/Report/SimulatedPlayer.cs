@@ -1,4 +1,5 @@
 using Tumblix.Desktop.Launch;
+using Tumblix.Desktop.Running;
 using Tumblix.Progress;
 using Tumblix.UI;
 
@@ -18,7 +19,9 @@ public static class SimulatedPlayer
     public static int Run(string dataFolder, int seed, int levels)
     {
         var options = new LaunchOptions { DataDirectory = dataFolder, Seed = seed, Headless = true, Autoplay = true, Frames = levels * FramesPerLevel };
-        using var session = GameSession.Start(options);
+        // Ctrl+C on the terminal reaches every player: each ends its frame and writes its journals.
+        using var stop = new StopSignal();
+        using var session = GameSession.Start(options, stop);
         var host = new HeadlessHost();
         session.BuildScene(host.World);
         int frames = 0;

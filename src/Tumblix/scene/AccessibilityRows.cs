@@ -18,7 +18,7 @@ public static class AccessibilityRows
     public const string ReducedMotionSwitch = "tglReducedMotion";
     public const string TextSizeChoice = "btnTextSize";
 
-    private const float RowStep = 145f;
+    private const float RowStep = 140f;
     private const int Rows = 4;
 
     /// <summary>How much taller the panel grows for these rows.</summary>
