@@ -9,7 +9,7 @@ namespace Tumblix.Fx;
 /// </summary>
 public class FadeInPlace : MonoBehaviour
 {
-    public float duration = 0.5f;
+    public float duration = 0.3f;
 
     private float _elapsed;
     private (Material material, float alpha)[] _faded = [];
