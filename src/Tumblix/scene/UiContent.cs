@@ -17,10 +17,9 @@ public static class UiContent
     public const string RootName = "UI";
     public const string PlaySurfaceName = "PlaySurface";
 
-    /// <summary>Builds the screens into <paramref name="world"/> and sets <c>game.m_ui</c>; returns the screen controller.</summary>
-    public static UIProc Build(World world, Game game)
+    /// <summary>Builds the screens into the current world and sets <c>game.m_ui</c>; returns the screen controller.</summary>
+    public static UIProc Build(Game game)
     {
-        world.MakeCurrent();
         var sprites = new UiSprites();
         var root = new GameObject(RootName);
         var ui = root.AddComponent<UIProc>();

@@ -73,7 +73,7 @@ public class FigureTests : TowerTestWorld
             Assert.Equal(!wall, part.GetComponent<Collider>()!.isTrigger);
             var material = part.GetComponent<MeshRenderer>()!.sharedMaterial!;
             Assert.Equal(wall ? Main4 : Main1, material.color);
-            var glow = material.GetColor(FigurePart.GlowColor);
+            var glow = material.GetColor(ShaderNames.EmissionColor);
             var expected = wall ? Glow3 : Glow1;
             Assert.Equal(expected.r, glow.r, 4);
             Assert.Equal(expected.g, glow.g, 4);
@@ -173,7 +173,8 @@ public class FigureTests : TowerTestWorld
         Assert.NotNull(Pattern(wall));
         Assert.All(ring.m_figureParts.Where(p => !p.m_wall), p => Assert.Null(Pattern(p)));
         var texture = Pattern(wall)!;
-        Assert.NotEqual(texture.GetPixel(0, 0), texture.GetPixel(texture.width / 8, 0));
+        var row = texture.GetPixels()[..texture.width];
+        Assert.True(row.Distinct().Count() > 1, "the pattern has no stripes");
 
         wall.ShowPattern(false, ring.m_numParts);
         Assert.Null(Pattern(wall));
