@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tumblix.Desktop.Report;
 using Tumblix.Progress;
 
 namespace Tumblix.Desktop.Launch;
@@ -89,18 +90,21 @@ public sealed record LaunchOptions
         {
             dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa, verbose, record, replay,
         };
+        foreach (var tool in ToolCommands.All(output, error)) root.Subcommands.Add(tool);
+        // An action of its own, so that the tools beside it do not make a tool required; playing is what it does.
+        root.SetAction(_ => 0);
         // "@file" would read more options from a file; a game's command line has no need of that.
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
-        var errors = OptionsTakenAsValues(root, args).Concat(result.Errors.Select(e => e.Message)).ToList();
+        var errors = OptionsTakenAsValues(result.CommandResult.Command, args).Concat(result.Errors.Select(e => e.Message)).ToList();
         if (errors.Count > 0)
         {
             foreach (var e in errors) error.WriteLine($"tumblix: {Shown(e, LongestMessage)}");
-            error.WriteLine(UsageLine(root));
+            error.WriteLine(UsageLine(result.CommandResult.Command));
             exitCode = UsageExitCode;
             return null;
         }
-        if (result.Action is not null)
+        if (result.Action is not null && result.Action != root.Action)
         {
             exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return null;
@@ -143,7 +147,7 @@ public sealed record LaunchOptions
     /// A whole-number option whose range is checked while it is parsed: a validator would read
     /// the value again after a parse error, and that read throws instead of reporting.
     /// </summary>
-    private static Option<int?> WholeNumber(string name, string description, int minimum, string needs, int maximum = int.MaxValue) => new(name)
+    internal static Option<int?> WholeNumber(string name, string description, int minimum, string needs, int maximum = int.MaxValue) => new(name)
     {
         Description = description,
         HelpName = "N",
@@ -160,10 +164,10 @@ public sealed record LaunchOptions
     /// An option that needs a value must not take the next option as it: "--data-dir --autoplay"
     /// is a missing folder, not a folder named "--autoplay".
     /// </summary>
-    private static IEnumerable<string> OptionsTakenAsValues(RootCommand root, string[] args)
+    private static IEnumerable<string> OptionsTakenAsValues(Command command, string[] args)
     {
-        var options = root.Options.SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
-        var needsValue = root.Options.Where(o => o.ValueType != typeof(bool))
+        var options = command.Options.SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
+        var needsValue = command.Options.Where(o => o.ValueType != typeof(bool))
             .SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
         for (int i = 0; i + 1 < args.Length; i++)
         {
@@ -183,11 +187,13 @@ public sealed record LaunchOptions
     private static string Shown(string value, int longest = LongestValue) =>
         value.Length <= longest ? value : string.Create(CultureInfo.InvariantCulture, $"{value[..longest]}... ({value.Length - longest} more characters)");
 
-    private static string UsageLine(RootCommand root)
+    /// <summary>The usage of the game's own options, or of the tool that was asked for.</summary>
+    private static string UsageLine(Command command)
     {
-        var parts = root.Options
+        var name = command is RootCommand ? "tumblix" : "tumblix " + command.Name;
+        var parts = command.Options
             .Where(o => o.Name is not ("--help" or "--version"))
-            .Select(o => o.ValueType == typeof(bool) ? $"[{o.Name}]" : $"[{o.Name} {o.HelpName}]");
-        return $"usage: tumblix {string.Join(' ', parts)}   (tumblix --help explains them)";
+            .Select(o => o.ValueType == typeof(bool) ? $"[{o.Name}]" : o.Required ? $"{o.Name} {o.HelpName}" : $"[{o.Name} {o.HelpName}]");
+        return $"usage: {name} {string.Join(' ', parts)}   ({name} --help explains them)";
     }
 }

@@ -4,6 +4,7 @@ using Tumblix.Desktop.Audio;
 using Tumblix.Desktop.Input;
 using Tumblix.Desktop.Launch;
 using Tumblix.Desktop.Rendering;
+using Tumblix.Progress;
 
 namespace Tumblix.Desktop.Running;
 
@@ -101,12 +102,17 @@ public static class DesktopRunner
         using var mixer = Mixer.Open();
         var input = new PointerInput(world, new RaylibDevices());
         var nudge = new ScreenNudge();
-        Action<HapticImpact> answerImpact = impact => nudge.Impact(impact switch
+        // A player who asked for reduced motion gets no shake of the view.
+        Action<HapticImpact> answerImpact = impact =>
         {
-            HapticImpact.Light => 0.25f,
-            HapticImpact.Medium => 0.6f,
-            _ => 1f,
-        });
+            if (Stats.Instance.reducedMotion) return;
+            nudge.Impact(impact switch
+            {
+                HapticImpact.Light => 0.25f,
+                HapticImpact.Medium => 0.6f,
+                _ => 1f,
+            });
+        };
         Haptics.Impact += answerImpact;
         using var unsubscribe = new Unsubscribe(() => Haptics.Impact -= answerImpact);
         bool focused = true;

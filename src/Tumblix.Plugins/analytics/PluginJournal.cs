@@ -165,16 +165,7 @@ public sealed class PluginJournal
     {
         try
         {
-            var folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
-            NoFollowFile.RefuseLinkedFolder(folder);
-            var existing = new FileInfo(path);
-            if (existing.Exists && existing.LinkTarget is null && existing.Length >= FileCapacityBytes)
-                File.Move(path, Path.ChangeExtension(path, ".1.jsonl"), overwrite: true);
-            // Unbuffered: the write has reached the file (or failed) when it returns.
-            using var stream = NoFollowFile.OpenWrite(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
-            NoFollowFile.StartOnANewLine(stream);
-            stream.Write(bytes);
+            JournalFile.Append(path, bytes, FileCapacityBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

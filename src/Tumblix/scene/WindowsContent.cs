@@ -57,7 +57,7 @@ public static class WindowsContent
         menu.m_btnSettings = gear.Button(menu.onClickSettings);
         gear.Panel("Icon", UISide.Center, new Vector2(96f, 96f)).Image(UiPalette.Ink, sprites.Gear);
 
-        var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 550f), new Vector2(0, 660f));
+        var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 550f + AccessibilityRows.Height), new Vector2(0, 660f));
         settings.Image(UiPalette.Panel, UiSprites.Card(settings.sizeDelta, CardRadius));
         // A press between the switches belongs to the panel: it must not reach the play surface and dive.
         settings.Stretch(PressCatcher).Button(static () => { });
@@ -65,6 +65,7 @@ public static class WindowsContent
         menu.m_sfxMute = Switch(settings, SoundSwitch, "Sound", -105f, sprites, menu.onClickMute);
         menu.m_vibroMute = Switch(settings, VibroSwitch, "Vibration", -245f, sprites, menu.onClickVibro);
         FingerKeyRow(settings, -385f);
+        AccessibilityRows.Build(settings, -550f, canvas.gameObject, sprites);
         // The rating entry of the panel: the menu hides it at start.
         var rate = settings.Panel(WndMainMenu.RateButtonName, UISide.TopRight, new Vector2(110f, 110f), new Vector2(-20f, -15f));
         rate.Image(UiPalette.Gold, rounded: true);

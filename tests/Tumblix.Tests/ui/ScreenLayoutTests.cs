@@ -1,21 +1,32 @@
 using Tumblix.Engine;
+using Tumblix.Progress;
 using Tumblix.Scene;
 using Tumblix.UI;
 
 namespace Tumblix.Tests.UI;
 
-/// <summary>Every window as a player meets it, in a portrait, a tall and a landscape window.</summary>
+/// <summary>Every window as a player meets it, in a portrait, a tall and a landscape window, at every text size.</summary>
 public class ScreenLayoutTests : ScreensTestWorld
 {
     /// <summary>A fingertip on the desktop's density; and the smallest text that still reads.</summary>
     private const float ThumbPixels = 44f, TextPixels = 16f;
 
-    public static TheoryData<int, int> Windows => new() { { 540, 960 }, { 720, 1600 }, { 1280, 720 }, { 1920, 1080 } };
+    public static TheoryData<int, int, int> Windows
+    {
+        get
+        {
+            var data = new TheoryData<int, int, int>();
+            foreach (var (width, height) in new[] { (540, 960), (720, 1600), (1280, 720), (1920, 1080) })
+                foreach (int textSize in Stats.TextSizes) data.Add(width, height, textSize);
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_button_fits_the_window_clears_the_banner_takes_a_thumb_and_overlaps_no_other(int width, int height)
+    public void Every_button_fits_the_window_clears_the_banner_takes_a_thumb_and_overlaps_no_other(int width, int height, int textSize)
     {
+        Stats.Instance.textSize = textSize;
         BuildScreens();
         var host = new HeadlessHost(World, width, height);
         Ui.m_bannerAdBlank!.SetActive(true);
@@ -41,7 +52,9 @@ public class ScreenLayoutTests : ScreensTestWorld
                         Assert.False(Overlap(a.rect, b.rect), $"{a.name} and {b.name} overlap in {name} at {width}x{height}");
             foreach (var text in World.FindObjectsOfType<Text>(includeInactive: false).Where(t => t.isActiveAndEnabled))
             {
-                float pixels = text.fontSize * text.GetComponentInParent<Canvas>()!.ScaleFor(width, height);
+                var canvas = text.GetComponentInParent<Canvas>()!;
+                Assert.Equal(textSize / 100f, canvas.textScale);
+                float pixels = text.fontSize * canvas.ScaleFor(width, height);
                 Assert.True(pixels >= TextPixels, $"\"{text.text}\" in {name} at {width}x{height} is {pixels:0.#} px high");
             }
         }
