@@ -30,6 +30,10 @@ public static class WindowsContent
     public const string StarButton = "btnStar";
     public const string PressCatcher = "PressCatcher";
 
+    public const string HintPlay = "Hold to smash through, let go to bounce";
+    public const string HintWalls = "Dark segments burst the ball: avoid them";
+    public const string HintKeys = "Mouse, Space or any pad button - Esc pauses";
+
     private const float ActionRow = 470f;
     private const float CardRadius = 56f;
     private const int MainMenuOrder = 10, WindowOrder = 20, RateOrder = 30;
@@ -39,10 +43,9 @@ public static class WindowsContent
         var (canvas, column) = WindowCanvas("MainMenu", MainMenuOrder, modal: false, parent);
         var menu = canvas.gameObject.AddComponent<WndMainMenu>();
 
-        ShadowedTitle(column.Panel("Title", UISide.Top, new Vector2(1040f, 210f), new Vector2(0, -520f)), "TUMBLIX", 170);
-        var hint = column.Panel("Hint", UISide.Bottom, new Vector2(1000f, 80f), new Vector2(0, 340f));
-        hint.Stretch("Shadow", left: 4f, right: -4f, top: 4f, bottom: -4f).Label("Hold to smash through, let go to bounce", 46, UiPalette.Shadow, bold: true);
-        hint.Stretch("Text").Label("Hold to smash through, let go to bounce", 46, Color.white, bold: true);
+        // Below the pole's top, where the ball never goes: above it the ball hops right through the title.
+        ShadowedTitle(column.Panel("Title", UISide.Top, new Vector2(1040f, 210f), new Vector2(0, -960f)), "TUMBLIX", 170);
+        menu.m_hint = Hint(column);
 
         var play = FaceButton(column, PlayButton, UISide.Bottom, new Vector2(560f, 180f), new Vector2(0, ActionRow), "PLAY", 88,
             UiPalette.Play, UiPalette.PlayEdge, ui.onClickPlayMain);
@@ -193,11 +196,11 @@ public static class WindowsContent
         return (canvas, Column(canvas));
     }
 
-    /// <summary>The reference portrait rectangle in the middle of a canvas that fits it inside the window.</summary>
-    public static RectTransform Column(Canvas canvas)
+    /// <summary>The reference portrait rectangle of a canvas that fits it inside the window, in the middle or along <paramref name="side"/>.</summary>
+    public static RectTransform Column(Canvas canvas, UISide side = UISide.Center)
     {
         canvas.fitInside = true;
-        return canvas.Panel("Column", UISide.Center, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        return canvas.Panel("Column", side, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
     }
 
     /// <summary>A raised button: a darker edge under a rounded face with a bold label. The whole of it takes the press.</summary>
@@ -212,10 +215,39 @@ public static class WindowsContent
         return button.Button(onClick);
     }
 
+    /// <summary>The title over the tower: a dark edge all round and a drop shadow keep white letters apart from the palest segments.</summary>
     private static void ShadowedTitle(RectTransform panel, string text, int fontSize)
     {
-        panel.Stretch("Shadow", left: 8f, right: -8f, top: 10f, bottom: -10f).Label(text, fontSize, UiPalette.Shadow, bold: true);
+        panel.Stretch("Shadow", left: 10f, right: -10f, top: 14f, bottom: -14f).Label(text, fontSize, UiPalette.Shadow, bold: true);
+        foreach (var (x, y) in new[] { (-5f, 0f), (5f, 0f), (0f, -5f), (0f, 5f), (-4f, -4f), (4f, 4f), (-4f, 4f), (4f, -4f) })
+            panel.Stretch("Edge", left: x, right: -x, top: -y, bottom: y).Label(text, fontSize, UiPalette.TitleEdge, bold: true);
         panel.Stretch("Text").Label(text, fontSize, UiPalette.Title, bold: true);
+    }
+
+    /// <summary>
+    /// How to play, on a backing that reads over any tower: hold and let go, the walls' warning
+    /// while the first level is not completed, and the keys. Its top stays just under the play
+    /// button; without the warning its bottom stays clear of the banner's strip.
+    /// </summary>
+    private static MenuHint Hint(RectTransform column)
+    {
+        const float top = 462f, pad = 8f, mainRow = 62f, row = 58f;
+        var backing = column.Panel("Hint", UISide.Bottom, new Vector2(1000f, 0f), new Vector2(0, top));
+        backing.pivot = new Vector2(0.5f, 1f);
+        backing.Image(UiPalette.HintBacking, rounded: true);
+        backing.Panel("Text", UISide.Top, new Vector2(980f, mainRow), new Vector2(0, -pad))
+            .Label(HintPlay, 46, Color.white, bold: true);
+        var walls = backing.Panel("Walls", UISide.Bottom, new Vector2(980f, row), new Vector2(0, pad + row));
+        walls.Label(HintWalls, 44, UiPalette.HintWarning, bold: true);
+        backing.Panel("Keys", UISide.Bottom, new Vector2(980f, row), new Vector2(0, pad))
+            .Label(HintKeys, 44, UiPalette.Caption, bold: true);
+
+        var hint = backing.gameObject.AddComponent<MenuHint>();
+        hint.m_backing = backing;
+        hint.m_walls = walls.gameObject;
+        hint.m_height = 2f * pad + mainRow + row;
+        hint.m_wallsHeight = row;
+        return hint;
     }
 
     /// <summary>A settings row that is one switch from edge to edge, so the whole row takes the thumb; on means muted.</summary>

@@ -8,7 +8,8 @@ namespace Tumblix.UI;
 /// The main menu, with a settings panel holding the sound and vibration switches (a switch that
 /// is on means muted). Start (when the menu first comes up at the scene's start): the panel's
 /// rating button is hidden and the stored switches take effect, so a muted game is silent from
-/// launch on. Each showing closes the panel and sets the switches from the store.
+/// launch on. Each showing closes the panel, sets the switches from the store and refreshes the
+/// hint for the stored level.
 /// </summary>
 public class WndMainMenu : Window
 {
@@ -17,6 +18,7 @@ public class WndMainMenu : Window
     public GameObject? m_settings;
     public Toggle? m_sfxMute;
     public Toggle? m_vibroMute;
+    public MenuHint? m_hint;
 
     protected override void Start()
     {
@@ -31,6 +33,7 @@ public class WndMainMenu : Window
         m_settings!.SetActive(false);
         m_sfxMute!.SetIsOnWithoutNotify(Stats.Instance.muteSFX);
         m_vibroMute!.SetIsOnWithoutNotify(Stats.Instance.muteVibro);
+        m_hint?.Refresh();
     }
 
     public void onClickMute()
