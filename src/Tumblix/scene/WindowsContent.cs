@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
+using Tumblix.Plugins.Rating;
 using Tumblix.UI;
 
 namespace Tumblix.Scene;
@@ -35,6 +36,7 @@ public static class WindowsContent
     public const string HintKeys = "Mouse, Space or any pad button - Esc pauses";
 
     private const float ActionRow = 470f;
+    private const float LevelCompleteTop = RateDialog.CardTop + RateDialog.CardHeight + 50f;
     private const float CardRadius = 56f;
     private const int MainMenuOrder = 10, WindowOrder = 20, RateOrder = 30;
 
@@ -76,6 +78,12 @@ public static class WindowsContent
     {
         var (canvas, column) = WindowCanvas("GameOver", WindowOrder, modal: true, parent, UiPalette.Dim);
         var wnd = canvas.gameObject.AddComponent<WndGameOver>();
+        var reveal = canvas.gameObject.AddComponent<WindowReveal>();
+        reveal.m_shade = canvas.transform.Find("Dim")!.GetComponent<Image>();
+        reveal.m_shade!.gameObject.AddComponent<EffectProc>();
+        reveal.m_shadeAlpha = UiPalette.Dim.a;
+        reveal.m_content = column.gameObject;
+        column.gameObject.AddComponent<EffectProc>();
 
         var card = Card(column, new Vector2(900f, 740f), new Vector2(0, 170f));
         card.Panel("Heading", UISide.Top, new Vector2(820f, 120f), new Vector2(0, -40f)).Label("GAME OVER", 88, UiPalette.Lost, bold: true);
@@ -113,20 +121,34 @@ public static class WindowsContent
         return wnd;
     }
 
+    /// <summary>
+    /// The level complete keeps the column's top 650 reference pixels to the bar and to the
+    /// store's rating dialog, which lies there when level 5 is completed (the dialog's card ends
+    /// at <see cref="RateDialog.CardTop"/> + <see cref="RateDialog.CardHeight"/>): stars, the two
+    /// lines, then the run's score and the best, as the game over shows them.
+    /// </summary>
     public static wndGameWin LevelComplete(Transform parent, UIProc ui, UiSprites sprites)
     {
         var (canvas, column) = WindowCanvas("LevelComplete", WindowOrder, modal: true, parent, UiPalette.DimLight);
         var wnd = canvas.gameObject.AddComponent<wndGameWin>();
 
-        var stars = column.Panel("Stars", UISide.Center, new Vector2(520f, 180f), new Vector2(0, 470f));
+        var stars = column.Panel("Stars", UISide.Top, new Vector2(520f, 140f), new Vector2(0, -LevelCompleteTop));
         for (int i = 0; i < 3; i++)
         {
-            float size = i == 1 ? 180f : 140f;
-            stars.Panel("Star", UISide.Center, new Vector2(size, size), new Vector2((i - 1) * 175f, i == 1 ? 20f : -10f))
+            float size = i == 1 ? 140f : 108f;
+            stars.Panel("Star", UISide.Top, new Vector2(size, size), new Vector2((i - 1) * 150f, i == 1 ? 0f : -22f))
                 .Image(UiPalette.Gold, sprites.Star);
         }
-        var text = column.Panel("Complete", UISide.Center, new Vector2(1040f, 330f), new Vector2(0, 170f));
-        wnd.m_txtComplete = text.Label("Level 1\nCOMPLETED!", 124, Color.white, bold: true);
+        var text = column.Panel("Complete", UISide.Top, new Vector2(1040f, 240f), new Vector2(0, -LevelCompleteTop - 150f));
+        wnd.m_txtComplete = text.Label("Level 1\nCOMPLETED!", 100, Color.white, bold: true);
+
+        var scores = Card(column, new Vector2(760f, 190f), Vector2.Zero);
+        scores.anchorMin = scores.anchorMax = scores.pivot = new Vector2(0.5f, 1f);
+        scores.anchoredPosition = new Vector2(0, -LevelCompleteTop - 405f);
+        scores.Panel("ScoreCaption", UISide.TopLeft, new Vector2(380f, 56f), new Vector2(0, -14f)).Label("SCORE", 44, UiPalette.Caption, bold: true);
+        wnd.m_txtScores = scores.Panel("Scores", UISide.TopLeft, new Vector2(380f, 110f), new Vector2(0, -68f)).Label("0", 96, Color.white, bold: true);
+        scores.Panel("BestCaption", UISide.TopRight, new Vector2(380f, 56f), new Vector2(0, -14f)).Label("BEST", 44, UiPalette.Gold, bold: true);
+        wnd.m_txtBest = scores.Panel("Best", UISide.TopRight, new Vector2(380f, 110f), new Vector2(0, -68f)).Label("0", 96, UiPalette.Gold, bold: true);
 
         FaceButton(column, NextButton, UISide.Bottom, new Vector2(700f, 180f), new Vector2(0, ActionRow), "NEXT LEVEL", 80,
             UiPalette.Next, UiPalette.NextEdge, ui.onClickNext).isDefault = true;

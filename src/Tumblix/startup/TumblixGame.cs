@@ -5,6 +5,8 @@ using Tumblix.Gameplay;
 using Tumblix.Plugins;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Progress;
+using Tumblix.Scene;
+using Tumblix.UI;
 using vexutil;
 
 namespace Tumblix.Startup;
@@ -49,14 +51,16 @@ public sealed class TumblixGame : IDisposable
     }
 
     /// <summary>
-    /// Builds <see cref="GameScene"/> in <paramref name="world"/>, with the mediation manager when
-    /// the service settings switch it on, the stand-in viewer when no one is at the screen and the
-    /// built-in player for --autoplay.
+    /// Builds <see cref="GameScene"/> in <paramref name="world"/>, with the burst's time in view
+    /// before the game-over window in a window, the mediation manager when the service settings
+    /// switch it on, the stand-in viewer when no one is at the screen and the built-in player for
+    /// --autoplay.
     /// </summary>
     public void BuildScene(World world)
     {
         world.MakeCurrent();
         GameScene.Build(world);
+        if (Options.Windowed) UIProc.Instance!.m_burstViewTime = UiContent.BurstViewTime;
         MediationStartup.AddToScene(ServiceSettings.Current.Mediation);
         if (Options.Unattended) new GameObject(nameof(HeadlessAdViewer)).AddComponent<HeadlessAdViewer>();
         if (Options.Autoplay) new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
