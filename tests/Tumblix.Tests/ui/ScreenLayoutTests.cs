@@ -74,7 +74,7 @@ public class ScreenLayoutTests : ScreensTestWorld
     [MemberData(nameof(Windows))]
     [InlineData(400, 1000)]
     [InlineData(300, 1000)]
-    public void The_bar_hangs_from_the_top_edge_and_the_ball_hops_clear_of_it(int width, int height)
+    public void The_bar_hangs_from_the_top_edge_and_the_ball_hops_between_the_bar_and_the_menu_title(int width, int height)
     {
         BuildScreens();
         var host = new HeadlessHost(World, width, height);
@@ -82,17 +82,21 @@ public class ScreenLayoutTests : ScreensTestWorld
         var camera = World.FindObjectOfType<Camera>(includeInactive: false)!;
         var ball = Game.Instance!.m_ball!.m_coreSphere!;
 
-        float ballTop = height;
+        float ballTop = height, ballBottom = 0f;
+        var up = new Vector3(0, TowerGeometry.BallRadius, 0);
         for (int frame = 0; frame < 60; frame++)
         {
             Host.Step();
-            ballTop = Math.Min(ballTop, ScreenY(camera, ball.transform.position + new Vector3(0, TowerGeometry.BallRadius, 0), height));
+            ballTop = Math.Min(ballTop, ScreenY(camera, ball.transform.position + up, height));
+            ballBottom = Math.Max(ballBottom, ScreenY(camera, ball.transform.position - up, height));
         }
 
         var hud = Bar.GetComponentsInChildren<Graphic>(includeInactive: true).Select(g => (g.name, rect: g.rectTransform.GetScreenRect(width, height))).ToList();
         Assert.Equal(0f, hud.Min(h => h.rect.y), 0.05f * height);
         foreach (var (name, rect) in hud)
             Assert.True(rect.yMax < ballTop, $"{name} reaches {rect.yMax:0} px down, the ball's hop {ballTop:0} px at {width}x{height}");
+        var title = Ui.m_mainMenu!.transform.Find("Column")!.Find("Title")!.GetComponent<RectTransform>()!.GetScreenRect(width, height);
+        Assert.True(title.y > ballBottom, $"the title starts {title.y:0} px down, over the ball's lowest point {ballBottom:0} px at {width}x{height}");
         GC.KeepAlive(host);
     }
 
