@@ -7,11 +7,11 @@ namespace Tumblix.Plugins.Rating;
 /// The rating dialog: a modal canvas above everything else, built from ordinary UI objects so
 /// that every host draws it and routes clicks to it. A card with the title, the message, five
 /// stars to choose, and two buttons: Rate, the default (Enter), which takes presses once a star
-/// is chosen and sends the chosen number of stars; and Not now, which sends none. The card keeps
-/// to the top third of a portrait column fitted inside the window, like a sheet that the store
-/// lays over the app, so the window the app shows under it stays in view; the shade under the
-/// card is light for the same reason. Closing reports the stars sent (0 for none) once and
-/// takes the dialog away.
+/// is chosen and sends the chosen number of stars; and Not now (Esc presses it), which sends
+/// none. The card keeps to the top third of a portrait column fitted inside the window, like a
+/// sheet that the store lays over the app, so the window the app shows under it stays in view;
+/// the shade under the card is light for the same reason. Closing reports the stars sent (0 for
+/// none) once and takes the dialog away.
 /// </summary>
 public sealed class RateDialog : MonoBehaviour
 {
@@ -109,7 +109,7 @@ public sealed class RateDialog : MonoBehaviour
 
         var notNow = card.Panel(NotNowName, UISide.Bottom, new Vector2(380f, 130f), new Vector2(-210f, 36f));
         notNow.Image(new Color(1f, 1f, 1f, 0.12f), rounded: true);
-        notNow.Button(Close);
+        notNow.Button(Close).isCancel = true;
         notNow.Stretch("RateNotNowLabel").Label("Not now", 54, Color.white, bold: true);
 
         var rate = card.Panel(RateName, UISide.Bottom, new Vector2(380f, 130f), new Vector2(210f, 36f));

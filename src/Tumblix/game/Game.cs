@@ -195,6 +195,18 @@ public class Game : MonoBehaviour
         ReportLevel(Stats.level, AnalyticsLevelResult.OK);
     }
 
+    /// <summary>
+    /// The run given up (the pause window's restart): what must outlive it is kept as for a lost
+    /// run — the best score raised, the score from 0, the fire meter empty — without a crash's
+    /// sound, window or report.
+    /// </summary>
+    public void GiveUp()
+    {
+        Stats.bestScores = Math.Max(Stats.bestScores, Stats.scores);
+        m_fire?.Reset();
+        Stats.scores = 0;
+    }
+
     protected override void Update()
     {
         if (m_fire is not { } meter) return;

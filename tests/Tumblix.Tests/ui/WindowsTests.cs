@@ -143,6 +143,19 @@ public class WindowsTests : ScreensTestWorld
         HintReads(hint, warns: false);
     }
 
+    [Fact]
+    public void The_hints_keys_line_follows_a_finger_key_chosen_in_the_settings()
+    {
+        BuildScreens();
+        var hint = Ui.m_mainMenu!.m_hint!;
+        Assert.Equal(MenuHint.KeysLine("Space"), hint.m_keys!.text);
+
+        FingerKey.Choose("LeftShift");
+        Host.Step();
+
+        Assert.Equal("Mouse, LEFT SHIFT or any pad button - Esc pauses", hint.m_keys.text);
+    }
+
     private void HintReads(MenuHint hint, bool warns)
     {
         const int width = 540, height = 960;
@@ -150,7 +163,7 @@ public class WindowsTests : ScreensTestWorld
         Assert.Equal(warns, hint.ShowsWalls);
         var backing = hint.m_backing!.GetScreenRect(width, height);
         var lines = hint.GetComponentsInChildren<Text>().Select(t => t.text).ToArray();
-        Assert.Equal(warns ? [WindowsContent.HintPlay, WindowsContent.HintWalls, WindowsContent.HintKeys] : [WindowsContent.HintPlay, WindowsContent.HintKeys], lines);
+        Assert.Equal(warns ? [WindowsContent.HintPlay, WindowsContent.HintWalls, MenuHint.KeysLine(FingerKey.Name)] : [WindowsContent.HintPlay, MenuHint.KeysLine(FingerKey.Name)], lines);
         var rows = hint.GetComponentsInChildren<Text>().Select(t => t.rectTransform.GetScreenRect(width, height)).ToArray();
         foreach (var r in rows)
             Assert.True(r.y >= backing.y && r.yMax <= backing.yMax, $"a line at {r} leaves the backing {backing}");
