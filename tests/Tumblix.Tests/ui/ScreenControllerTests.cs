@@ -85,7 +85,11 @@ public class ScreenControllerTests : ScreensTestWorld
         Host.StepSeconds(0.1f);
         Assert.True(GameOver.IsVisible);
         Assert.InRange(GameOver.m_timeShow, 6.4f, 6.5f);
+        var column = GameOver.transform.Find("Column")!;
+        var shade = GameOver.transform.Find("Dim")!.GetComponent<Image>()!;
+        Assert.True(column.localScale.X < 1f && shade.color.a < UiPalette.Dim.a, "the window cuts in instead of coming in");
         Host.StepSeconds(1.3f);
+        Assert.Equal((1f, UiPalette.Dim.a), (column.localScale.X, shade.color.a));
         Assert.False(Live(WindowsContent.NoThanksButton));
         Host.StepSeconds(0.15f);
         Assert.True(Live(WindowsContent.NoThanksButton));
