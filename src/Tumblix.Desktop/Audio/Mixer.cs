@@ -64,7 +64,7 @@ public sealed unsafe class Mixer : IDisposable
         Resume();
         double now = world.Clock.UnscaledTimeF;
         _live.Clear();
-        var sources = world.LiveAudioSources;
+        var sources = world.Live.AudioSources.InLifeOrder;
         for (int i = 0; i < sources.Count; i++)
         {
             var source = sources[i];

@@ -109,13 +109,17 @@ public static class DesktopRunner
         using var unsubscribe = new Unsubscribe(() => Haptics.Impact -= answerImpact);
         bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
+        long frameStart = lastFrame;
 
-        while (!Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames))
+        FrameLoop.Run(stats, () => !Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames), Frame, AfterFrame,
+            options.Bench ? "time to run a frame (input, step, draw, present)" : null);
+        if (Raylib.WindowShouldClose()) Application.Quit();
+
+        void Frame()
         {
-            long frameStart = Stopwatch.GetTimestamp();
+            frameStart = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
             lastFrame = frameStart;
-            stats.BeginFrame();
 
             if (Raylib.IsKeyPressed(RL.KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateScreenSize();
@@ -144,12 +148,14 @@ public static class DesktopRunner
             Raylib.BeginDrawing();
             renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
             Raylib.EndDrawing();
-            stats.EndFrame();
+        }
 
+        void AfterFrame()
+        {
             if (focused)
             {
                 WaitOutFrame(frameStart, Application.targetFrameRate);
-                continue;
+                return;
             }
             PausedWindow.WaitForFocus(() => session.KeepsRunning(stats.Frames), () =>
             {
@@ -161,8 +167,6 @@ public static class DesktopRunner
             });
             lastFrame = Stopwatch.GetTimestamp();
         }
-        if (Raylib.WindowShouldClose()) Application.Quit();
-        stats.Finish();
 
         int exitCode = 0;
         if (options.ScreenshotPath is { } path)
@@ -180,11 +184,8 @@ public static class DesktopRunner
             }
             Raylib.EndDrawing();
         }
-        if (options.Bench)
-        {
-            stats.Write(Console.Out, "time to run a frame (input, step, draw, present)");
-            if (options.Baseline) EmptyWindow.Measure(Math.Max(stats.Frames, EmptyWindow.MinimumFrames)).WriteAsBaseline(Console.Out, stats);
-        }
+        if (options.Bench && options.Baseline)
+            EmptyWindow.Measure(Math.Max(stats.Frames, EmptyWindow.MinimumFrames)).WriteAsBaseline(Console.Out, stats);
         return exitCode;
     }
 

@@ -14,7 +14,6 @@ public sealed class HeadlessHost
     public HeadlessHost(World? world = null, int screenWidth = 1080, int screenHeight = 1920)
     {
         World = world ?? World.Create();
-        World.MakeCurrent();
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         Screen.width = screenWidth;

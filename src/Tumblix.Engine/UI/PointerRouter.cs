@@ -56,8 +56,7 @@ public sealed class PointerRouter
     private static bool Takes(Behaviour element) => element switch
     {
         Selectable s => s.interactable,
-        Image image => image.material?.shader != ShaderNames.Gradient
-                       && image.color.a * (image.material?.color.a ?? 1f) > 0f,
+        Image image => image.IsVisible,
         _ => false,
     };
 
@@ -167,7 +166,7 @@ public sealed class PointerRouter
             return true;
         }
         bool heard = false;
-        foreach (var surface in _world.FindObjectsOfType<PlaySurface>(includeInactive: false))
+        foreach (var surface in LiveSurfaces())
         {
             if (!surface.Live) continue;
             heard = true;
@@ -198,9 +197,12 @@ public sealed class PointerRouter
         catch (Exception ex) { World.ReportException(widget, ex); }
     }
 
+    /// <summary>A copy: a surface's listener may bring surfaces to life or end them, or press again.</summary>
+    private PlaySurface[] LiveSurfaces() => _world.Live.PlaySurfaces.InHierarchyOrder.ToArray();
+
     private void TouchSurfaces(bool pressed)
     {
-        foreach (var surface in _world.FindObjectsOfType<PlaySurface>(includeInactive: false))
+        foreach (var surface in LiveSurfaces())
         {
             if (!surface.Live) continue;
             try { surface.Touch(pressed); }

@@ -100,8 +100,8 @@ public class Game : MonoBehaviour
         m_bg?.SetColor(skin.colBG1, skin.colBG2);
         if (skybox is not null)
         {
-            skybox.SetColor("_Color1", skin.colBG1);
-            skybox.SetColor("_Color2", skin.colBG2);
+            skybox.SetColor(ShaderNames.Color1, skin.colBG1);
+            skybox.SetColor(ShaderNames.Color2, skin.colBG2);
         }
 
         m_ball?.SetColor(skin.colBallHDR, skin.colBallMain, skin.colBallEffect);

@@ -20,10 +20,9 @@ public static class UiContent
     /// <summary>How long the ball's burst is in view before the game-over window comes in over it, where someone watches.</summary>
     public const float BurstViewTime = 0.5f;
 
-    /// <summary>Builds the screens into <paramref name="world"/> and sets <c>game.m_ui</c>; returns the screen controller.</summary>
-    public static UIProc Build(World world, Game game)
+    /// <summary>Builds the screens into the current world and sets <c>game.m_ui</c>; returns the screen controller.</summary>
+    public static UIProc Build(Game game)
     {
-        world.MakeCurrent();
         var sprites = new UiSprites();
         var root = new GameObject(RootName);
         var ui = root.AddComponent<UIProc>();
