@@ -6,6 +6,7 @@ using Tumblix.Plugins;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Progress;
 using Tumblix.Scene;
+using Tumblix.UI;
 using vexutil;
 
 namespace Tumblix.Startup;
@@ -48,7 +49,8 @@ public sealed class TumblixGame : IDisposable
 
     /// <summary>
     /// Makes <paramref name="world"/> the current one, the world every object from here on is
-    /// made in, and builds the game's <see cref="PlayScene"/> in it, with the mediation manager when
+    /// made in, and builds the game's <see cref="PlayScene"/> in it, with the burst's time in view
+    /// before the game-over window when the game is drawn in a window, the mediation manager when
     /// the service settings switch it on, the stand-in viewer when no one is at the screen and the
     /// built-in player for --autoplay.
     /// </summary>
@@ -56,6 +58,7 @@ public sealed class TumblixGame : IDisposable
     {
         world.MakeCurrent();
         PlayScene.Build();
+        if (Options.Windowed) UIProc.Instance!.m_burstViewTime = UiContent.BurstViewTime;
         MediationStartup.AddToScene(ServiceSettings.Current.Mediation);
         if (Options.Unattended) new GameObject(nameof(HeadlessAdViewer)).AddComponent<HeadlessAdViewer>();
         if (Options.Autoplay) new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();
