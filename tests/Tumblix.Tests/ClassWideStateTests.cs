@@ -73,7 +73,7 @@ public class ClassWideStateTests : TestWorld
         {
             PlumoRateUSPlugin.getSingleton().showDialog("Rate", "Stars?");
             PlumoRateUSPlugin.getSingleton().dialog!.Choose(3);
-            PlumoRateUSPlugin.getSingleton().dialog!.Close();
+            PlumoRateUSPlugin.getSingleton().dialog!.Rate();
         }, () => PlumoRateUSPlugin.getSingleton().lastRating == 0),
         ["ServiceSettings"] = (_ => ServiceSettings.Current = ServiceSettings.FromText("{}", null),
             () => ServiceSettings.Current.Analytics.Channel == "google_play"),

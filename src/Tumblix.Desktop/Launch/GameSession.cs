@@ -58,6 +58,7 @@ public sealed class GameSession : IDisposable
                 DataDirectory = data,
                 Seed = options.Seed,
                 Unattended = options.Headless || options.Autoplay,
+                Windowed = !options.Headless,
                 Autoplay = options.Autoplay,
                 Level = options.Level,
                 Record = replay is null,

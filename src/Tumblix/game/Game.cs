@@ -125,6 +125,8 @@ public class Game : MonoBehaviour
     /// <summary>
     /// Resumes a lost run. The reward reaches the game a few frames after its video closes, and
     /// by then the player may have restarted; a continue is only for a ball that is still dead.
+    /// The crash zeroed the score, and the bar shows that at once rather than the lost run's
+    /// score until the next smash.
     /// </summary>
     public void Continue()
     {
@@ -134,6 +136,7 @@ public class Game : MonoBehaviour
         var vPos = m_roadBuilder!.TopFigurePos();
         m_ballMover?.Reset(vPos);
         m_ballMover?.GetComponent<Ball>()?.Reset();
+        GameUI?.UpdateUI(Progress, Stats.scores);
     }
 
     public void onClick(bool pressed)

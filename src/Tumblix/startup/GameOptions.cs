@@ -17,6 +17,13 @@ public sealed record GameOptions
     /// <summary>No one is at the screen (headless runs, tests, the autoplay): a stand-in viewer closes full-window ads once they are seen to the end.</summary>
     public bool Unattended { get; init; }
 
+    /// <summary>
+    /// The game is drawn in a window that someone may be watching: the game-over window waits
+    /// until the ball's burst has been seen. Headless runs leave it off, so a seeded run plays
+    /// frame for frame the same whether or not a window would show it.
+    /// </summary>
+    public bool Windowed { get; init; }
+
     /// <summary>The built-in player plays, through the play surface and the windows' buttons only.</summary>
     public bool Autoplay { get; init; }
 

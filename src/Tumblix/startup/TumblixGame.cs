@@ -7,6 +7,7 @@ using Tumblix.Plugins.AdMob;
 using Tumblix.Progress;
 using Tumblix.Replays;
 using Tumblix.Scene;
+using Tumblix.UI;
 using vexutil;
 
 namespace Tumblix.Startup;
@@ -100,7 +101,8 @@ public sealed class TumblixGame : IDisposable
 
     /// <summary>
     /// Makes <paramref name="world"/> the current one, the world every object from here on is
-    /// made in, and builds the game's <see cref="PlayScene"/> in it, with the mediation manager when
+    /// made in, and builds the game's <see cref="PlayScene"/> in it, with the burst's time in view
+    /// before the game-over window when the game is drawn in a window, the mediation manager when
     /// the service settings switch it on, the stand-in viewer when no one is at the screen and the
     /// built-in player for --autoplay; in a replay, one stand-in in their place that makes the
     /// calls they made. A recorded run's router is listened to from here on.
@@ -109,6 +111,7 @@ public sealed class TumblixGame : IDisposable
     {
         world.MakeCurrent();
         PlayScene.Build();
+        if (Options.Windowed) UIProc.Instance!.m_burstViewTime = UiContent.BurstViewTime;
         MediationStartup.AddToScene(ServiceSettings.Current.Mediation);
         if (_player is not null)
         {
