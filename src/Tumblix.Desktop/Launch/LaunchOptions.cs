@@ -33,6 +33,12 @@ public sealed record LaunchOptions
     /// <summary>Every log line on the console too, not only the warnings, the errors and the start line.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Where to write the replay of this run, besides the data folder's own "replays/".</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay to play back instead of a new run.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>
     /// Reads the command line. Returns none when the program should stop at once with
     /// <paramref name="exitCode"/>: 2 after a bad option (the error and a usage line go to
@@ -62,6 +68,8 @@ public sealed record LaunchOptions
         msaa.AcceptOnlyFromAmong("on", "off", "auto");
         msaa.Arity = ArgumentArity.ExactlyOne;
         var verbose = new Option<bool>("--verbose") { Description = "Echo every log line to the console, not only warnings, errors and the start line." };
+        var record = new Option<string?>("--record") { Description = "Write a replay of the run to FILE when it ends.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play the replay in FILE back (headless: as fast as possible) and say whether it ends as recorded.", HelpName = "FILE" };
 
         dataDir.Validators.Add(r =>
         {
@@ -69,19 +77,18 @@ public sealed record LaunchOptions
             if (string.IsNullOrWhiteSpace(path)) r.AddError("--data-dir needs a folder.");
             else if (!IsValidInSystemEncoding(path)) r.AddError("--data-dir: the folder's name is not valid in the system's encoding.");
         });
-        screenshot.Validators.Add(r =>
+        screenshot.Validators.Add(r => CheckFileToWrite("--screenshot", r));
+        record.Validators.Add(r => CheckFileToWrite("--record", r));
+        replay.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrWhiteSpace(path)) { r.AddError("--screenshot needs a file path."); return; }
-            if (!IsValidInSystemEncoding(path)) { r.AddError("--screenshot: the file's name is not valid in the system's encoding."); return; }
-            if (Directory.Exists(path)) { r.AddError($"--screenshot needs a file path, and {Shown(path)} is a folder."); return; }
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is null || !Directory.Exists(folder)) r.AddError($"--screenshot: the folder {Shown(folder ?? path)} does not exist.");
+            if (string.IsNullOrWhiteSpace(path)) r.AddError("--replay needs a file path.");
+            else if (!IsValidInSystemEncoding(path)) r.AddError("--replay: the file's name is not valid in the system's encoding.");
         });
 
         var root = new RootCommand("Tumblix, a one-touch arcade game.")
         {
-            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa, verbose,
+            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa, verbose, record, replay,
         };
         foreach (var tool in ToolCommands.All(output, error)) root.Subcommands.Add(tool);
         // An action of its own, so that the tools beside it do not make a tool required; playing is what it does.
@@ -105,6 +112,8 @@ public sealed record LaunchOptions
 
         exitCode = 0;
         var shot = result.GetValue(screenshot);
+        var recordTo = result.GetValue(record);
+        var replayFrom = result.GetValue(replay);
         return new LaunchOptions
         {
             DataDirectory = Path.GetFullPath(result.GetValue(dataDir)!),
@@ -118,7 +127,20 @@ public sealed record LaunchOptions
             Baseline = result.GetValue(baseline),
             Multisampling = result.GetValue(msaa),
             Verbose = result.GetValue(verbose),
+            RecordPath = recordTo is null ? null : Path.GetFullPath(recordTo),
+            ReplayPath = replayFrom is null ? null : Path.GetFullPath(replayFrom),
         };
+    }
+
+    /// <summary>An option naming a file to write: a path that is not a folder, in a folder that exists.</summary>
+    private static void CheckFileToWrite(string name, System.CommandLine.Parsing.OptionResult r)
+    {
+        var path = r.GetValueOrDefault<string?>();
+        if (string.IsNullOrWhiteSpace(path)) { r.AddError($"{name} needs a file path."); return; }
+        if (!IsValidInSystemEncoding(path)) { r.AddError($"{name}: the file's name is not valid in the system's encoding."); return; }
+        if (Directory.Exists(path)) { r.AddError($"{name} needs a file path, and {Shown(path)} is a folder."); return; }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is null || !Directory.Exists(folder)) r.AddError($"{name}: the folder {Shown(folder ?? path)} does not exist.");
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ public static class SimulatedPlayer
         int frames = 0;
         while (session.KeepsRunning(frames) && !Done(levels))
         {
-            host.Step();
+            session.Step(host.World, HeadlessHost.FrameTime);
             frames++;
         }
         return 0;

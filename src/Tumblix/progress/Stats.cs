@@ -35,7 +35,7 @@ public class Stats
 
     static Stats() => ClassWideState.Join(ResetInstance);
 
-    /// <summary>Local wall-clock time; tests move it.</summary>
+    /// <summary>Local wall-clock time: the system's, the game's in a recorded run (<see cref="SimulationClock"/>), or a test's.</summary>
     internal static Func<DateTime> Now = () => DateTime.Now;
 
     private DateTime _firstStart;

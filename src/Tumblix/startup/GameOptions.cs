@@ -29,4 +29,10 @@ public sealed record GameOptions
 
     /// <summary>The level stored before the first run; none keeps the stored one.</summary>
     public int? Level { get; init; }
+
+    /// <summary>Record the run so that it can be replayed frame for frame (<see cref="TumblixGame.Recording"/>); with no seed, one is drawn and recorded.</summary>
+    public bool Record { get; init; }
+
+    /// <summary>Play this recorded run back: its seed, settings, frame times and fingers replace the options above, and the drivers do not act.</summary>
+    public Replays.RunTape? Replay { get; init; }
 }
