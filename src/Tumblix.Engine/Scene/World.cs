@@ -54,7 +54,7 @@ public sealed class World
     /// <summary>Live audio sources, for the host's mixer.</summary>
     public IReadOnlyList<AudioSource> LiveAudioSources => AudioSources;
 
-    internal List<MeshRenderer> LiveMeshRendererList { get; } = new();
+    internal LiveList<MeshRenderer> LiveMeshRendererList { get; } = new();
     internal List<Terrain> LiveTerrainList { get; } = new();
 
     /// <summary>Mesh renderers that are active and enabled, in the order they came to life.</summary>
