@@ -258,7 +258,11 @@ public sealed class Transform : Component
     internal void DetachFromParent()
     {
         if (_parent is null) return;
-        _parent._children.Remove(this);
+        // Children leave from either end (a tower taken down from its last ring, a smashed ring's
+        // segments from its first): look there before searching.
+        var siblings = _parent._children;
+        int at = siblings.Count > 0 && siblings[^1] == this ? siblings.Count - 1 : siblings.IndexOf(this);
+        if (at >= 0) siblings.RemoveAt(at);
         _parent = null;
         MarkDirty(heights: true);
     }
