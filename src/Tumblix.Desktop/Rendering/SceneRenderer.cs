@@ -35,9 +35,9 @@ public sealed class SceneRenderer : IDisposable
     {
         _frame++;
         _index.Refresh(world);
-        var camera = MainCamera();
-        Background.Draw(_index, camera, width, height);
-        if (camera is not null) DrawScene(camera, viewOffset, height > 0 ? width / (float)height : 1f);
+        var camera = MainCamera(world);
+        Background.Draw(world, camera, width, height);
+        if (camera is not null) DrawScene(world, camera, viewOffset, height > 0 ? width / (float)height : 1f);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -48,14 +48,13 @@ public sealed class SceneRenderer : IDisposable
         _cache.Sweep(_frame);
     }
 
-    private Camera? MainCamera()
+    private static Camera? MainCamera(World world)
     {
-        foreach (var camera in _index.Cameras)
-            if (camera.isActiveAndEnabled) return camera;
-        return null;
+        var cameras = world.Live.Cameras.InHierarchyOrder;
+        return cameras.Count > 0 ? cameras[0] : null;
     }
 
-    private void DrawScene(Camera camera, Vector2 viewOffset, float aspect)
+    private void DrawScene(World world, Camera camera, Vector2 viewOffset, float aspect)
     {
         var rotation = camera.transform.rotation;
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
@@ -83,8 +82,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         DrawTransparent(eye);
-        foreach (var particles in _index.Particles)
-            if (particles.isActiveAndEnabled) ParticlePainter.Draw(particles, view, _dot.Texture);
+        var particles = world.Live.Particles.InHierarchyOrder;
+        for (int i = 0; i < particles.Count; i++) ParticlePainter.Draw(particles[i], view, _dot.Texture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

@@ -38,7 +38,9 @@ public sealed class PhysicsWorld
     // The shape-pair rule, once: a sphere is tested against every shape, a box against spheres
     // and boxes, a mesh against spheres alone; in this order, which is the order of the contacts.
     private readonly List<Collider>[] _sphereMeets, _boxMeets, _meshMeets;
-    private readonly LiveList<Rigidbody> _bodies = new();
+    // In the order they came to life; a body that goes leaves a hole, closed up before the next step.
+    private readonly List<Rigidbody?> _bodies = new();
+    private int _bodyHoles;
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
     private readonly List<ContactEvent> _events = new();
@@ -89,9 +91,37 @@ public sealed class PhysicsWorld
         c.PhysicsIndex = -1;
     }
 
-    internal void AddBody(Rigidbody b) => _bodies.Add(b);
+    internal void AddBody(Rigidbody b)
+    {
+        if (b.PhysicsSlot >= 0) return;
+        b.PhysicsSlot = _bodies.Count;
+        _bodies.Add(b);
+    }
 
-    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
+    /// <summary>In constant time: taking a tower of some thousand bodies down costs one pass at the next step, not a search per body.</summary>
+    internal void RemoveBody(Rigidbody b)
+    {
+        int i = b.PhysicsSlot;
+        if (i < 0) return;
+        _bodies[i] = null;
+        b.PhysicsSlot = -1;
+        _bodyHoles++;
+    }
+
+    private void CloseBodyHoles()
+    {
+        if (_bodyHoles == 0) return;
+        int kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b is null) continue;
+            b.PhysicsSlot = kept;
+            _bodies[kept++] = b;
+        }
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+        _bodyHoles = 0;
+    }
 
     internal void Step(float dt)
     {
@@ -99,8 +129,9 @@ public sealed class PhysicsWorld
         _touching.Clear();
         _events.Clear();
 
+        CloseBodyHoles();
         int count = _bodies.Count;
-        for (int i = 0; i < count; i++) MoveBody(_bodies[i], dt);
+        for (int i = 0; i < count; i++) MoveBody(_bodies[i]!, dt);
 
         DispatchEvents();
     }

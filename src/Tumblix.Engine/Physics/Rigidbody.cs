@@ -7,7 +7,7 @@ namespace Tumblix.Engine;
 /// push it out and cancel its velocity into the surface. A kinematic body is moved only by
 /// <see cref="MovePosition"/> and is never pushed, but still reports its contacts.
 /// </summary>
-public sealed class Rigidbody : Component, ILiveListed
+public sealed class Rigidbody : Component
 {
     public Vector3 velocity;
     /// <summary>Radians per second; the physics step holds its length to <see cref="maxAngularVelocity"/>.</summary>
@@ -23,9 +23,8 @@ public sealed class Rigidbody : Component, ILiveListed
     [NotCopied] internal Vector3? PendingMove;
     [NotCopied] internal readonly List<Collider> Colliders = new(2);
     [NotCopied] internal int CollidersVersion = -1;
-    [NotCopied] private int _liveSlot = -1;
-
-    int ILiveListed.LiveSlot { get => _liveSlot; set => _liveSlot = value; }
+    /// <summary>Where the body stands in its physics world's list, −1 while it is out.</summary>
+    [NotCopied] internal int PhysicsSlot = -1;
 
     // The last step's turn: a tumbling piece keeps its spin, so it is worked out once, not every step.
     [NotCopied] private Vector3 _turnRate;

@@ -35,6 +35,9 @@ public sealed class Transform : Component
     /// <summary>The world's structure version when this object's subtree last changed.</summary>
     internal int SubtreeStamp;
 
+    /// <summary>Where this transform is among its parent's children, or among the scene's roots: kept, so ordering live components never searches a list.</summary>
+    internal int SiblingIndex;
+
     /// <summary>Changes whenever this transform's world pose may have changed.</summary>
     public int WorldVersion { get; private set; }
 
@@ -72,8 +75,6 @@ public sealed class Transform : Component
             if (_children[i].gameObject.name == childName) return _children[i];
         return null;
     }
-
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
 
     public bool IsChildOf(Transform other)
     {
@@ -187,7 +188,6 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
@@ -203,11 +203,6 @@ public sealed class Transform : Component
         position = point + Vector3.Transform(offset, turn);
         rotation = turn * rotation;
     }
-
-    /// <summary>Rotates by Euler angles about the local axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Euler.ToQuaternion(eulerDegrees);
-
-    public void Translate(Vector3 worldOffset) => position += worldOffset;
 
     /// <summary>
     /// Moves this transform under <paramref name="newParent"/> (none: to the top of the scene).
@@ -241,6 +236,7 @@ public sealed class Transform : Component
             _localDirty = true;
         }
         MarkDirty(heights: true);
+        world?.Live.Moved();
         if (oldParent is not null) world?.StructureChanged(oldParent);
         world?.StructureChanged(this);
         gameObject.RefreshActiveInHierarchy();
@@ -251,6 +247,7 @@ public sealed class Transform : Component
     internal void SetParentInternal(Transform newParent)
     {
         _parent = newParent;
+        SiblingIndex = newParent._children.Count;
         newParent._children.Add(this);
         MarkDirty(heights: true);
     }
@@ -258,11 +255,9 @@ public sealed class Transform : Component
     internal void DetachFromParent()
     {
         if (_parent is null) return;
-        // Children leave from either end (a tower taken down from its last ring, a smashed ring's
-        // segments from its first): look there before searching.
         var siblings = _parent._children;
-        int at = siblings.Count > 0 && siblings[^1] == this ? siblings.Count - 1 : siblings.IndexOf(this);
-        if (at >= 0) siblings.RemoveAt(at);
+        siblings.RemoveAt(SiblingIndex);
+        for (int i = SiblingIndex; i < siblings.Count; i++) siblings[i].SiblingIndex = i;
         _parent = null;
         MarkDirty(heights: true);
     }

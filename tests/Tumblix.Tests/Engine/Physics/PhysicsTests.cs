@@ -218,6 +218,27 @@ public class PhysicsTests : TestWorld
     }
 
     [Fact]
+    public void Bodies_move_and_report_in_the_order_they_came_to_life_in_as_others_leave_and_come_back()
+    {
+        string[] names = ["a", "b", "c", "d"];
+        var balls = names.Select((n, i) => Ball(n, new Vector3(5f * i, 1f, 0f), 0.1f, new Vector3(0f, -3f, 0f))).ToArray();
+        foreach (var (n, i) in names.Select((n, i) => (n, i))) Box("slab " + n, new Vector3(5f * i, 0f, 0f), new Vector3(1f, 0.2f, 1f), trigger: true);
+        List<string> Entries() => LifecycleProbe.Journal.Where(e => e.Contains(".OnTriggerEnter:slab", StringComparison.Ordinal)).Select(e => e[..1]).ToList();
+
+        Host.Step(30);
+        Assert.Equal(["a", "b", "c", "d"], Entries());
+
+        balls[1].SetActive(false);
+        EngineObject.DestroyImmediate(balls[2]);
+        balls[1].SetActive(true);
+        LifecycleProbe.Clear();
+        foreach (var ball in new[] { balls[0], balls[1], balls[3] }) ball.transform.position += new Vector3(0f, 2f, 0f);
+        Host.Step(60);
+
+        Assert.Equal(["a", "d", "b"], Entries());
+    }
+
+    [Fact]
     public void A_collider_added_under_a_moving_body_later_takes_part()
     {
         var ship = new GameObject("ship");
