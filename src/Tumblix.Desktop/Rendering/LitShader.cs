@@ -4,7 +4,8 @@ namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
 /// The shader meshes are drawn with: one directional light, a sky-and-ground ambient, a soft
-/// highlight and rim, plus the material's emission. "Unlit" materials, and meshes without
+/// highlight and rim, plus the material's emission; a texture shades the emission as well as the
+/// colour, so a pattern shows on a surface that is mostly glow (a wall). "Unlit" materials, and meshes without
 /// normals, show their colour as it is. A depth offset draws a surface that far nearer the eye
 /// (a decal on a ring), without moving it on the screen.
 /// </summary>
@@ -58,7 +59,8 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor * baseColor;
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 albedo = texel * fragColor * baseColor;
             vec3 color = albedo.rgb;
             float len = length(fragNormal);
             if (unlit < 0.5 && len > 1e-4)
@@ -73,7 +75,7 @@ internal sealed class LitShader : IDisposable
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
                 color = color * (ambient + diffuse * 0.60) + vec3(highlight + rim) * albedo.a;
             }
-            finalColor = vec4(min(color + emission, vec3(1.0)), albedo.a);
+            finalColor = vec4(min(color + emission * texel.rgb, vec3(1.0)), albedo.a);
         }
         """;
 
