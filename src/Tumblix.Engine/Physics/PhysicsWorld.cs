@@ -45,6 +45,9 @@ public sealed class PhysicsWorld
     private HashSet<long> _touchingBefore = new();
     private readonly List<ContactEvent> _events = new();
     // Whether a shape's list holds a collider without a body, as of a structure version and count.
+    // The shapes (as ShapeBit) that meet a collider without a body this step: a resting body
+    // with none of them has nothing to test, and is passed over without a look at its colliders.
+    private int _shapesMeetingBodiless;
     private (int Version, int Count, bool Any) _bodilessSpheres = (-1, 0, false), _bodilessBoxes = (-1, 0, false), _bodilessMeshes = (-1, 0, false);
 
     internal PhysicsWorld(World world)
@@ -130,11 +133,25 @@ public sealed class PhysicsWorld
         _events.Clear();
 
         CloseBodyHoles();
+        _shapesMeetingBodiless = ShapesMeetingBodiless();
         int count = _bodies.Count;
         for (int i = 0; i < count; i++) MoveBody(_bodies[i]!, dt);
 
         DispatchEvents();
     }
+
+    /// <summary>Nothing a step does adds or takes away a collider (callbacks run after it), so this holds for the whole step.</summary>
+    private int ShapesMeetingBodiless()
+    {
+        bool spheres = HasBodiless(_spheres), boxes = HasBodiless(_boxes), meshes = HasBodiless(_meshes);
+        int shapes = 0;
+        if (spheres || boxes || meshes) shapes |= ShapeBit(_spheres);
+        if (spheres || boxes) shapes |= ShapeBit(_boxes);
+        if (spheres) shapes |= ShapeBit(_meshes);
+        return shapes;
+    }
+
+    private int ShapeBit(List<Collider> list) => list == _spheres ? 1 : list == _boxes ? 2 : 4;
 
     private void MoveBody(Rigidbody body, float dt)
     {
@@ -242,6 +259,7 @@ public sealed class PhysicsWorld
     private void ResolveResting(Rigidbody body)
     {
         RefreshBodyColliders(body);
+        if ((body.ColliderShapes & _shapesMeetingBodiless) == 0) return;
         var own = body.Colliders;
         for (int i = 0; i < own.Count; i++)
         {
@@ -284,6 +302,9 @@ public sealed class PhysicsWorld
         if (body.CollidersVersion == stamp) return;
         body.Colliders.Clear();
         Collect(body.gameObject, body);
+        int shapes = 0;
+        foreach (var c in body.Colliders) shapes |= ShapeBit(ListOf(c));
+        body.ColliderShapes = shapes;
         body.CollidersVersion = stamp;
     }
 
