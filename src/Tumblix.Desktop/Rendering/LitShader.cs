@@ -7,6 +7,9 @@ namespace Tumblix.Desktop.Rendering;
 /// highlight and rim, plus the material's emission. "Unlit" materials, and meshes without
 /// normals, show their colour as it is. A depth offset draws a surface that far nearer the eye
 /// (a decal on a ring), without moving it on the screen.
+/// Each renderer's matrix and surface come in as per-instance vertex inputs
+/// (<see cref="MeshInstance"/>), so every renderer of one mesh and texture is one draw call: on a
+/// software renderer each call costs tens of microseconds of its own.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -19,26 +22,32 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in mat4 instanceWorld;
+        in vec4 instanceColor;
+        in vec4 instanceEmission;
+        in vec4 instanceSurface;
         uniform mat4 matViewProjection;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec3 viewPosition;
-        uniform float depthOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        flat out vec3 fragEmission;
+        flat out float fragUnlit;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
             vec3 toEye = viewPosition - world.xyz;
             float distance = length(toEye);
+            float depthOffset = instanceSurface.x;
             if (depthOffset != 0.0 && distance > 1e-5)
                 world.xyz += toEye * (min(depthOffset, 0.5 * distance) / distance);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
+            fragNormal = transpose(inverse(mat3(instanceWorld))) * vertexNormal;
+            fragColor = vertexColor * instanceColor;
+            fragEmission = instanceEmission.rgb;
+            fragUnlit = instanceEmission.a;
             gl_Position = matViewProjection * world;
         }
         """;
@@ -49,19 +58,18 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        flat in vec3 fragEmission;
+        flat in float fragUnlit;
         uniform sampler2D texture0;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform float unlit;
         uniform vec3 lightDirection;
         uniform vec3 viewPosition;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor * baseColor;
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
             vec3 color = albedo.rgb;
             float len = length(fragNormal);
-            if (unlit < 0.5 && len > 1e-4)
+            if (fragUnlit < 0.5 && len > 1e-4)
             {
                 vec3 n = fragNormal / len;
                 if (!gl_FrontFacing) n = -n;
@@ -73,31 +81,42 @@ internal sealed class LitShader : IDisposable
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
                 color = color * (ambient + diffuse * 0.60) + vec3(highlight + rim) * albedo.a;
             }
-            finalColor = vec4(min(color + emission, vec3(1.0)), albedo.a);
+            finalColor = vec4(min(color + fragEmission, vec3(1.0)), albedo.a);
         }
         """;
 
-    private readonly int _viewProjection, _model, _normal, _texture, _baseColor, _emission, _unlit, _depthOffset, _lightDirection, _viewPosition;
+    private readonly int _viewProjection, _texture, _lightDirection, _viewPosition;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile.");
         _viewProjection = Raylib.GetShaderLocation(Shader, "matViewProjection");
-        _model = Raylib.GetShaderLocation(Shader, "matModel");
-        _normal = Raylib.GetShaderLocation(Shader, "matNormal");
         _texture = Raylib.GetShaderLocation(Shader, "texture0");
-        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _depthOffset = Raylib.GetShaderLocation(Shader, "depthOffset");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        WorldInput = Input("instanceWorld");
+        ColorInput = Input("instanceColor");
+        EmissionInput = Input("instanceEmission");
+        SurfaceInput = Input("instanceSurface");
     }
 
     public RL.Shader Shader { get; }
 
-    /// <summary>Makes the shader current for a run of draws; the Set calls that follow need it current.</summary>
+    /// <summary>The first of the four vertex input slots of <see cref="MeshInstance.World"/>, one per column.</summary>
+    public uint WorldInput { get; }
+    public uint ColorInput { get; }
+    public uint EmissionInput { get; }
+    public uint SurfaceInput { get; }
+
+    private uint Input(string name)
+    {
+        int location = Raylib.GetShaderLocationAttrib(Shader, name);
+        if (location < 0) throw new InvalidOperationException($"The mesh shader has no input {name}.");
+        return (uint)location;
+    }
+
+    /// <summary>Makes the shader current for a run of draws.</summary>
     /// <param name="viewProjection">World to clip space, transposed for GLSL.</param>
     public void Begin(Vector3 viewPosition, Matrix4x4 viewProjection)
     {
@@ -109,17 +128,6 @@ internal sealed class LitShader : IDisposable
     }
 
     public void End() => Rlgl.DisableShader();
-
-    /// <summary>One renderer's matrices and surface, as <see cref="RendererDraw"/> keeps them.</summary>
-    public void Set(RendererDraw draw)
-    {
-        Rlgl.SetUniformMatrix(_model, draw.Model);
-        Rlgl.SetUniformMatrix(_normal, draw.Normal);
-        Set(_baseColor, draw.BaseColor, RL.ShaderUniformDataType.Vec4);
-        Set(_emission, draw.Emission, RL.ShaderUniformDataType.Vec3);
-        Set(_unlit, draw.Unlit ? 1f : 0f, RL.ShaderUniformDataType.Float);
-        Set(_depthOffset, draw.DepthOffset, RL.ShaderUniformDataType.Float);
-    }
 
     private static unsafe void Set<T>(int location, T value, RL.ShaderUniformDataType type) where T : unmanaged =>
         Rlgl.SetUniform(location, &value, (int)type, 1);

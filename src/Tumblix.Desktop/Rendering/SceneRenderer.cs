@@ -15,6 +15,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly SceneIndex _index = new();
     private readonly DrawQueue<RendererDraw> _queue = new();
+    private readonly List<RendererDraw> _meshes = new();
     private readonly GpuCache _cache = new();
     private readonly MeshPainter _meshPainter;
     private readonly SoftDot _dot = new();
@@ -73,11 +74,15 @@ public sealed class SceneRenderer : IDisposable
             if (draw.Renderer.isActiveAndEnabled && Shown(draw, frustum)) _queue.Add(draw, draw.Renderer, eye);
         _queue.Sort();
 
+        _meshes.Clear();
+        foreach (var draw in _queue.Transparent)
+            if (draw.Renderer is MeshRenderer or Terrain) _meshes.Add(draw);
+        _meshPainter.Prepare(_queue.Opaque, _meshes, _frame);
+
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
         _meshPainter.Begin(eye);
-        foreach (var draw in _queue.Opaque)
-            if (draw.Renderer is MeshRenderer or Terrain) _meshPainter.Draw(draw, _frame);
+        _meshPainter.DrawOpaque();
         _meshPainter.End();
 
         Rlgl.DrawRenderBatchActive();
@@ -129,7 +134,7 @@ public sealed class SceneRenderer : IDisposable
             shaderBound = mesh;
             switch (draw.Renderer)
             {
-                case MeshRenderer or Terrain: _meshPainter.Draw(draw, _frame); break;
+                case MeshRenderer or Terrain: _meshPainter.DrawNextTransparent(); break;
                 case SpriteRenderer sprite: SpritePainter.Draw(sprite, _cache, _frame); break;
                 case TrailRenderer trail: TrailPainter.Draw(trail, eye, _dot.Texture); break;
             }
