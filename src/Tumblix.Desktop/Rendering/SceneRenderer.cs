@@ -38,8 +38,42 @@ public sealed class SceneRenderer : IDisposable
         _index.Refresh(world);
         var camera = MainCamera();
         Background.Draw(_index, camera, width, height);
-        if (camera is not null) DrawScene(camera, viewOffset, height > 0 ? width / (float)height : 1f);
+        if (camera is not null) DrawScene(new View(camera, viewOffset, width, height));
+        DrawInterface(world, width, height);
+    }
 
+    /// <summary>
+    /// The opaque geometry of the frame last drawn, as one mesh in world space
+    /// (<see cref="FloorMesh"/>), for <see cref="DrawFloor"/>.
+    /// </summary>
+    public Mesh CaptureFloor() => FloorMesh.Merge(_queue.Opaque);
+
+    /// <summary>
+    /// A frame of what the game's frame cannot do without: the background, <paramref name="floor"/>
+    /// in one draw call under the lit shader, seen through the main camera, and the interface.
+    /// </summary>
+    public void DrawFloor(World world, Mesh floor, int width, int height)
+    {
+        _frame++;
+        _index.Refresh(world);
+        var camera = MainCamera();
+        Background.Draw(_index, camera, width, height);
+        if (camera is not null)
+        {
+            var view = new View(camera, Vector2.Zero, width, height);
+            _meshPainter.PrepareOne(floor, _frame);
+            Rlgl.SetClipPlanes(view.Near, view.Far);
+            Raylib.BeginMode3D(view.Camera);
+            _meshPainter.Begin(view.Eye);
+            _meshPainter.DrawOpaque();
+            _meshPainter.End();
+            Raylib.EndMode3D();
+        }
+        DrawInterface(world, width, height);
+    }
+
+    private void DrawInterface(World world, int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _ui.Draw(world.Canvases, width, height, world.Pointer.PressedWidget, _frame);
@@ -56,31 +90,20 @@ public sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawScene(Camera camera, Vector2 viewOffset, float aspect)
+    private void DrawScene(in View view)
     {
-        var rotation = camera.transform.rotation;
-        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var eye = camera.transform.position + right * viewOffset.X + up * viewOffset.Y;
-        float fieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
-        var view = new RL.Camera3D(eye, eye + forward, up, fieldOfView, RL.CameraProjection.Perspective);
-        float near = Math.Max(0.001f, camera.nearClipPlane);
-        float far = Math.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane);
-        var frustum = new ViewFrustum(eye, forward, up, fieldOfView, aspect, near, far);
-
+        var eye = view.Eye;
         _queue.Clear();
         foreach (var draw in _index.Renderers)
-            if (draw.Renderer.isActiveAndEnabled && Shown(draw, frustum)) _queue.Add(draw, draw.Renderer, eye);
+            if (draw.Renderer.isActiveAndEnabled && Shown(draw, view.Frustum)) _queue.Add(draw, draw.Renderer, eye);
         _queue.Sort();
-
         _meshes.Clear();
         foreach (var draw in _queue.Transparent)
             if (draw.Renderer is MeshRenderer or Terrain) _meshes.Add(draw);
         _meshPainter.Prepare(_queue.Opaque, _meshes, _frame);
 
-        Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(view);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(view.Camera);
         _meshPainter.Begin(eye);
         _meshPainter.DrawOpaque();
         _meshPainter.End();
@@ -89,7 +112,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawTransparent(eye);
         foreach (var particles in _index.Particles)
-            if (particles.isActiveAndEnabled) ParticlePainter.Draw(particles, view, _dot.Texture);
+            if (particles.isActiveAndEnabled) ParticlePainter.Draw(particles, view.Camera, _dot.Texture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -142,6 +165,31 @@ public sealed class SceneRenderer : IDisposable
         if (!shaderBound) return;
         _meshPainter.End();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>The main camera's view of a frame: Raylib's camera, its clip planes and frustum.</summary>
+    private readonly struct View
+    {
+        public View(Camera camera, Vector2 offset, int width, int height)
+        {
+            var rotation = camera.transform.rotation;
+            var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            Eye = camera.transform.position + right * offset.X + up * offset.Y;
+            float fieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
+            Camera = new RL.Camera3D(Eye, Eye + forward, up, fieldOfView, RL.CameraProjection.Perspective);
+            Near = Math.Max(0.001f, camera.nearClipPlane);
+            Far = Math.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane);
+            float aspect = height > 0 ? width / (float)height : 1f;
+            Frustum = new ViewFrustum(Eye, forward, up, fieldOfView, aspect, Near, Far);
+        }
+
+        public Vector3 Eye { get; }
+        public RL.Camera3D Camera { get; }
+        public float Near { get; }
+        public float Far { get; }
+        public ViewFrustum Frustum { get; }
     }
 
     public void Dispose()

@@ -158,6 +158,7 @@ public static class DesktopRunner
             lastFrame = Stopwatch.GetTimestamp();
         }
         stats.Finish();
+        var floor = options.Baseline ? renderer.CaptureFloor() : null;
 
         int exitCode = 0;
         if (options.ScreenshotPath is { } path)
@@ -178,7 +179,13 @@ public static class DesktopRunner
         if (options.Bench)
         {
             stats.Write(Console.Out, "time to run a frame (input, step, draw, present)");
-            if (options.Baseline) EmptyWindow.Measure(Math.Max(stats.Frames, EmptyWindow.MinimumFrames)).WriteAsBaseline(Console.Out, stats);
+            if (floor is not null)
+            {
+                int frames = Math.Max(stats.Frames, EmptyWindow.MinimumFrames);
+                EmptyWindow.Measure(frames).WriteAsBaseline(Console.Out, stats, "empty window, same flags", "empty frame");
+                FloorWindow.Measure(frames, renderer, world, floor).WriteAsBaseline(Console.Out, stats,
+                    $"floor: the last frame's opaque geometry ({floor.triangles.Length / 3} triangles) in one draw call, background and interface", "floor frame");
+            }
         }
         return exitCode;
     }
@@ -189,11 +196,17 @@ public static class DesktopRunner
         Screen.height = Raylib.GetScreenHeight();
     }
 
+    /// <summary>
+    /// Sleeps out the rest of the frame to the nearest millisecond: a frame ends up to half a
+    /// millisecond early or late, and the rate stays right on average. Raylib's own wait spins
+    /// through the last twentieth of it, a core's worth of nothing for every frame.
+    /// </summary>
     internal static void WaitOutFrame(long frameStart, int framesPerSecond)
     {
         if (framesPerSecond <= 0) return;
         double left = 1.0 / framesPerSecond - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        if (left > 0) Raylib.WaitTime(left);
+        int milliseconds = (int)Math.Round(left * 1000.0);
+        if (milliseconds > 0) Thread.Sleep(milliseconds);
     }
 
     private sealed class Unsubscribe(Action undo) : IDisposable
