@@ -28,12 +28,11 @@ internal sealed class LitShader : IDisposable
         in vec4 instanceSurface;
         uniform mat4 matViewProjection;
         uniform vec3 viewPosition;
-        out vec3 fragPosition;
+        uniform vec3 lightDirection;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec4 fragLight;
         flat out vec3 fragEmission;
-        flat out float fragUnlit;
         void main()
         {
             vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
@@ -42,45 +41,43 @@ internal sealed class LitShader : IDisposable
             float depthOffset = instanceSurface.x;
             if (depthOffset != 0.0 && distance > 1e-5)
                 world.xyz += toEye * (min(depthOffset, 0.5 * distance) / distance);
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = transpose(inverse(mat3(instanceWorld))) * vertexNormal;
             fragColor = vertexColor * instanceColor;
             fragEmission = instanceEmission.rgb;
-            fragUnlit = instanceEmission.a;
             gl_Position = matViewProjection * world;
+
+            // Albedo times rgb plus a, worked out per vertex: the shading over one face is smooth enough that
+            // interpolating it looks the same, and a software renderer's time goes on its pixels.
+            fragLight = vec4(1.0, 1.0, 1.0, 0.0);
+            vec3 normal = transpose(inverse(mat3(instanceWorld))) * vertexNormal;
+            float len = length(normal);
+            if (instanceEmission.a < 0.5 && len > 1e-4)
+            {
+                // Only front faces are drawn: a mirrored renderer's are its back faces, whose normals point away.
+                vec3 n = normal / len * instanceSurface.y;
+                vec3 l = -lightDirection;
+                vec3 v = toEye / max(distance, 1e-5);
+                float diffuse = max(dot(n, l), 0.0);
+                vec3 ambient = mix(vec3(0.40, 0.38, 0.50), vec3(0.60, 0.60, 0.66), 0.5 + 0.5 * n.y);
+                float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.25;
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
+                fragLight = vec4(ambient + diffuse * 0.60, highlight + rim);
+            }
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec4 fragLight;
         flat in vec3 fragEmission;
-        flat in float fragUnlit;
         uniform sampler2D texture0;
-        uniform vec3 lightDirection;
-        uniform vec3 viewPosition;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
-            vec3 color = albedo.rgb;
-            float len = length(fragNormal);
-            if (fragUnlit < 0.5 && len > 1e-4)
-            {
-                vec3 n = fragNormal / len;
-                if (!gl_FrontFacing) n = -n;
-                vec3 l = -lightDirection;
-                vec3 v = normalize(viewPosition - fragPosition);
-                float diffuse = max(dot(n, l), 0.0);
-                vec3 ambient = mix(vec3(0.40, 0.38, 0.50), vec3(0.60, 0.60, 0.66), 0.5 + 0.5 * n.y);
-                float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.25;
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
-                color = color * (ambient + diffuse * 0.60) + vec3(highlight + rim) * albedo.a;
-            }
+            vec3 color = albedo.rgb * fragLight.rgb + vec3(fragLight.a * albedo.a);
             finalColor = vec4(min(color + fragEmission, vec3(1.0)), albedo.a);
         }
         """;

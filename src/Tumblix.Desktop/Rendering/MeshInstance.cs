@@ -17,7 +17,7 @@ internal struct MeshInstance
     /// <summary>Emission in rgb; 1 in w for an unlit surface.</summary>
     public Vector4 Emission;
 
-    /// <summary>The depth offset in x; the rest unused.</summary>
+    /// <summary>The depth offset in x; in y, -1 for a mirrored renderer (its normals face away from its drawn side), else 1.</summary>
     public Vector4 Surface;
 
     public static readonly int Size = Marshal.SizeOf<MeshInstance>();
@@ -27,6 +27,6 @@ internal struct MeshInstance
         World = draw.World,
         Color = draw.BaseColor,
         Emission = new Vector4(draw.Emission, draw.Unlit ? 1f : 0f),
-        Surface = new Vector4(draw.DepthOffset, 0f, 0f, 0f),
+        Surface = new Vector4(draw.DepthOffset, draw.Mirrored ? -1f : 1f, 0f, 0f),
     };
 }

@@ -85,7 +85,7 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
         Clear();
         if (!cache.TryGet(mesh, frame, out var gpu)) return;
         Reserve(1);
-        _instances[_instanceCount++] = new MeshInstance { World = Matrix4x4.Identity, Color = Vector4.One };
+        _instances[_instanceCount++] = new MeshInstance { World = Matrix4x4.Identity, Color = Vector4.One, Surface = new Vector4(0f, 1f, 0f, 0f) };
         _opaque.Add(new Batch(new BatchKey(gpu.VaoId, _white, false), gpu.Indices is not null, ElementCount(gpu), 0, 1));
         Upload();
     }
