@@ -36,7 +36,7 @@ public class TowerBuildBenchmarks
         Log.Enabled = false;
         GameRandom.InitState(7);
         _world = World.Create();
-        _rig = TowerContent.Build(_world);
+        _rig = TowerContent.Build();
         _level = TowerLevels.LevelWith(_rig.RoadBuilder, Rings);
         _skin = _rig.SkinMan.GetSkin(_level);
         _shape = TowerLevels.EightPartShape(_rig.ShapeMan);

@@ -21,7 +21,7 @@ public class TowerFrameBenchmarks
         Log.Enabled = false;
         GameRandom.InitState(7);
         _world = World.Create();
-        var rig = TowerContent.Build(_world);
+        var rig = TowerContent.Build();
         int level = TowerLevels.LevelWith(rig.RoadBuilder, 200);
         rig.RoadBuilder.Build(level, rig.SkinMan.GetSkin(level), TowerLevels.EightPartShape(rig.ShapeMan));
         for (int i = 0; i < 120; i++) _world.Step(1f / 60f);

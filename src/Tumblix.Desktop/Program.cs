@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        using var stop = new StopSignal();
         var stats = new FrameStats(Stopwatch.GetTimestamp());
         var options = LaunchOptions.Parse(args, Console.Out, Console.Error, out int exitCode);
         if (options is null) return exitCode;
@@ -18,7 +19,7 @@ public static class Program
         GameSession session;
         try
         {
-            session = GameSession.Start(options);
+            session = GameSession.Start(options, stop);
         }
         catch (DataFolderException ex)
         {

@@ -52,12 +52,19 @@ public sealed unsafe class Mixer : IDisposable
                && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
+    /// <summary>Follows the world's sources, or holds every voice while the game's <see cref="AudioListener.pause"/> is set.</summary>
     public void Update(World world)
     {
-        if (!HasDevice || _paused) return;
+        if (!HasDevice) return;
+        if (AudioListener.pause)
+        {
+            Pause();
+            return;
+        }
+        Resume();
         double now = world.Clock.UnscaledTimeF;
         _live.Clear();
-        var sources = world.LiveAudioSources;
+        var sources = world.Live.AudioSources.InLifeOrder;
         for (int i = 0; i < sources.Count; i++)
         {
             var source = sources[i];

@@ -27,9 +27,12 @@ public static class DataFolder
             Directory.CreateDirectory(path);
             Directory.CreateDirectory(Path.Combine(path, LogFolderName));
             var probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
+            // Whatever stands at the probe's name goes first (only a planted link itself, never
+            // its target); the probe is then made new, never written through a link.
+            File.Delete(probe);
             try
             {
-                File.WriteAllText(probe, "");
+                NoFollowFile.OpenWrite(probe, FileMode.CreateNew).Dispose();
             }
             finally
             {

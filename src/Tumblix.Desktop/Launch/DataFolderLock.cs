@@ -9,7 +9,7 @@ namespace Tumblix.Desktop.Launch;
 /// player's progress would undo the other's. The lock is a byte-range lock on "tumblix.lock",
 /// which holds the owner's process id (on macOS, where .NET has no such lock, the file is held
 /// whole); the system drops it when the process ends, however it ends, so a crash or kill never
-/// leaves the folder locked.
+/// leaves the folder locked. A link in the lock file's place is refused, never written through.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -34,6 +34,7 @@ public sealed class DataFolderLock : IDisposable
                 // No byte-range locks there: the file itself is held, and the holder cannot be named.
                 try
                 {
+                    NoFollowFile.RefuseLink(path);
                     file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
                 }
                 catch (IOException ex) when (File.Exists(path))
@@ -43,7 +44,7 @@ public sealed class DataFolderLock : IDisposable
             }
             else
             {
-                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+                file = NoFollowFile.OpenWrite(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
                 try
                 {
                     file.Lock(LockedByte, 1);

@@ -7,9 +7,10 @@ namespace Tumblix.Desktop.Launch;
 /// <summary>
 /// What both desktop modes add around the game's own start-up (<see cref="TumblixGame"/>), in
 /// this order: the data folder is made ready and locked against a second copy of the game, the
-/// log file attached, the game started on that folder; from then on a Ctrl+C or termination
-/// request asks the run to stop. The host then creates its world, calls <see cref="BuildScene"/>
-/// and runs frames while <see cref="KeepsRunning"/>. Disposing ends the game (which writes the
+/// log file attached, the game started on that folder, and one line on the console names the
+/// version, the folder and the log. A stop request (<see cref="StopSignal"/>, installed before
+/// any of this) ends the run at the next frame. The host then creates its world, calls
+/// <see cref="BuildScene"/> and runs frames while <see cref="KeepsRunning"/>. Disposing ends the game (which writes the
 /// plug-in journals and saves the settings), closes the log and releases the folder.
 /// </summary>
 public sealed class GameSession : IDisposable
@@ -17,11 +18,12 @@ public sealed class GameSession : IDisposable
     private readonly DataFolderLock _folderLock;
     private readonly LogFile _log;
     private readonly TumblixGame _game;
-    private readonly StopSignal _stop = new();
+    private readonly StopSignal _stop;
 
-    private GameSession(LaunchOptions options, DataFolderLock folderLock, LogFile log, TumblixGame game)
+    private GameSession(LaunchOptions options, StopSignal stop, DataFolderLock folderLock, LogFile log, TumblixGame game)
     {
         Options = options;
+        _stop = stop;
         _folderLock = folderLock;
         _log = log;
         _game = game;
@@ -30,21 +32,13 @@ public sealed class GameSession : IDisposable
     public LaunchOptions Options { get; }
 
     /// <exception cref="DataFolderException">The data folder cannot be created or written, or another copy of the game uses it.</exception>
-    public static GameSession Start(LaunchOptions options)
+    public static GameSession Start(LaunchOptions options, StopSignal stop)
     {
         var data = options.DataDirectory;
         DataFolder.Prepare(data);
         var folderLock = DataFolderLock.Take(data);
-        LogFile log;
-        try
-        {
-            log = LogFile.Open(Path.Combine(data, DataFolder.LogFolderName));
-        }
-        catch
-        {
-            folderLock.Dispose();
-            throw;
-        }
+        // A log that cannot be opened is said on the console and tried again later; the game goes on.
+        var log = LogFile.Open(Path.Combine(data, DataFolder.LogFolderName), echoInfo: options.Verbose);
         try
         {
             var game = TumblixGame.Start(new GameOptions
@@ -56,7 +50,8 @@ public sealed class GameSession : IDisposable
                 Level = options.Level,
             });
             Log.Info($"[Host] {Application.productName} {Application.version} on {Application.platform}; data in {data}");
-            return new GameSession(options, folderLock, log, game);
+            if (!options.Verbose) Console.WriteLine($"tumblix {Application.version}: data in {data}, log in {log.FilePath}");
+            return new GameSession(options, stop, folderLock, log, game);
         }
         catch (Exception ex) when (DataFolder.IsFileSystemFailure(ex))
         {
@@ -75,7 +70,6 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        _stop.Dispose();
         _game.Dispose();
         _log.Dispose();
         _folderLock.Dispose();

@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     /// <summary>"on", "off" or "auto" (the renderer decides); none leaves the stored switch as it is.</summary>
     public string? Multisampling { get; init; }
 
+    /// <summary>Every log line on the console too, not only the warnings, the errors and the start line.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>
     /// Reads the command line. Returns none when the program should stop at once with
     /// <paramref name="exitCode"/>: 2 after a bad option (the error and a usage line go to
@@ -56,29 +59,36 @@ public sealed record LaunchOptions
             HelpName = "on|off|auto",
         };
         msaa.AcceptOnlyFromAmong("on", "off", "auto");
+        msaa.Arity = ArgumentArity.ExactlyOne;
+        var verbose = new Option<bool>("--verbose") { Description = "Echo every log line to the console, not only warnings, errors and the start line." };
 
         dataDir.Validators.Add(r =>
         {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--data-dir needs a folder.");
+            var path = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(path)) r.AddError("--data-dir needs a folder.");
+            else if (!IsValidInSystemEncoding(path)) r.AddError("--data-dir: the folder's name is not valid in the system's encoding.");
         });
         screenshot.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
             if (string.IsNullOrWhiteSpace(path)) { r.AddError("--screenshot needs a file path."); return; }
-            if (Directory.Exists(path)) { r.AddError($"--screenshot needs a file path, and {path} is a folder."); return; }
+            if (!IsValidInSystemEncoding(path)) { r.AddError("--screenshot: the file's name is not valid in the system's encoding."); return; }
+            if (Directory.Exists(path)) { r.AddError($"--screenshot needs a file path, and {Shown(path)} is a folder."); return; }
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is null || !Directory.Exists(folder)) r.AddError($"--screenshot: the folder {folder} does not exist.");
+            if (folder is null || !Directory.Exists(folder)) r.AddError($"--screenshot: the folder {Shown(folder ?? path)} does not exist.");
         });
 
         var root = new RootCommand("Tumblix, a one-touch arcade game.")
         {
-            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa,
+            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa, verbose,
         };
-        var result = root.Parse(args);
+        // "@file" would read more options from a file; a game's command line has no need of that.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
-        if (result.Errors.Count > 0)
+        var errors = OptionsTakenAsValues(root, args).Concat(result.Errors.Select(e => e.Message)).ToList();
+        if (errors.Count > 0)
         {
-            foreach (var e in result.Errors) error.WriteLine($"tumblix: {e.Message}");
+            foreach (var e in errors) error.WriteLine($"tumblix: {Shown(e, LongestMessage)}");
             error.WriteLine(UsageLine(root));
             exitCode = UsageExitCode;
             return null;
@@ -103,6 +113,7 @@ public sealed record LaunchOptions
             Level = result.GetValue(level),
             Baseline = result.GetValue(baseline),
             Multisampling = result.GetValue(msaa),
+            Verbose = result.GetValue(verbose),
         };
     }
 
@@ -118,10 +129,37 @@ public sealed record LaunchOptions
         {
             var token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
             if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= minimum && value <= maximum) return value;
-            r.AddError($"{name} needs {needs}, not '{token}'.");
+            r.AddError($"{name} needs {needs}, not '{Shown(token)}'.");
             return null;
         },
     };
+
+    /// <summary>
+    /// An option that needs a value must not take the next option as it: "--data-dir --autoplay"
+    /// is a missing folder, not a folder named "--autoplay".
+    /// </summary>
+    private static IEnumerable<string> OptionsTakenAsValues(RootCommand root, string[] args)
+    {
+        var options = root.Options.SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
+        var needsValue = root.Options.Where(o => o.ValueType != typeof(bool))
+            .SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--") yield break;
+            if (needsValue.Contains(args[i]) && options.Contains(args[i + 1]))
+                yield return $"{args[i]} needs a value, not the option {args[i + 1]}.";
+        }
+    }
+
+    /// <summary>Arguments reach .NET decoded; a name that was not valid in the system's encoding comes with replacement characters, and would name another file.</summary>
+    private static bool IsValidInSystemEncoding(string path) => !path.Contains('\uFFFD');
+
+    // A value echoed in an error is cut here, so a huge argument cannot flood the terminal.
+    private const int LongestValue = 200;
+    private const int LongestMessage = 400;
+
+    private static string Shown(string value, int longest = LongestValue) =>
+        value.Length <= longest ? value : string.Create(CultureInfo.InvariantCulture, $"{value[..longest]}... ({value.Length - longest} more characters)");
 
     private static string UsageLine(RootCommand root)
     {

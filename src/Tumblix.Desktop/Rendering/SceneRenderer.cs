@@ -36,9 +36,9 @@ public sealed class SceneRenderer : IDisposable
     {
         _frame++;
         _index.Refresh(world);
-        var camera = MainCamera();
-        Background.Draw(_index, camera, width, height);
-        if (camera is not null) DrawScene(new View(camera, viewOffset, width, height));
+        var camera = MainCamera(world);
+        Background.Draw(world, camera, width, height);
+        if (camera is not null) DrawScene(world, new View(camera, viewOffset, width, height));
         DrawInterface(world, width, height);
     }
 
@@ -56,8 +56,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _frame++;
         _index.Refresh(world);
-        var camera = MainCamera();
-        Background.Draw(_index, camera, width, height);
+        var camera = MainCamera(world);
+        Background.Draw(world, camera, width, height);
         if (camera is not null)
         {
             var view = new View(camera, Vector2.Zero, width, height);
@@ -83,14 +83,13 @@ public sealed class SceneRenderer : IDisposable
         _cache.Sweep(_frame);
     }
 
-    private Camera? MainCamera()
+    private static Camera? MainCamera(World world)
     {
-        foreach (var camera in _index.Cameras)
-            if (camera.isActiveAndEnabled) return camera;
-        return null;
+        var cameras = world.Live.Cameras.InHierarchyOrder;
+        return cameras.Count > 0 ? cameras[0] : null;
     }
 
-    private void DrawScene(in View view)
+    private void DrawScene(World world, in View view)
     {
         var eye = view.Eye;
         _queue.Clear();
@@ -111,8 +110,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         DrawTransparent(eye);
-        foreach (var particles in _index.Particles)
-            if (particles.isActiveAndEnabled) ParticlePainter.Draw(particles, view.Camera, _dot.Texture);
+        var particles = world.Live.Particles.InHierarchyOrder;
+        for (int i = 0; i < particles.Count; i++) ParticlePainter.Draw(particles[i], view.Camera, _dot.Texture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

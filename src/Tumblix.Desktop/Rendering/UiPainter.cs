@@ -36,7 +36,7 @@ internal sealed class UiPainter(GpuCache textures, TextPainter texts)
                 float brightness = pressed is not null && owner == pressed ? PressedBrightness : 1f;
                 switch (graphic)
                 {
-                    case Image image when !Background.IsGradient(image.material):
+                    case Image image when image.IsVisible:
                         DrawImage(image, rect, brightness, frame);
                         break;
                     case Text text:
@@ -49,7 +49,7 @@ internal sealed class UiPainter(GpuCache textures, TextPainter texts)
 
     private void DrawImage(Image image, Rect rect, float brightness, int frame)
     {
-        var color = RaylibColor.From(image.color * (image.material?.color ?? Color.white), brightness);
+        var color = RaylibColor.From(image.Tint, brightness);
         if (color.A == 0) return;
         var sprite = image.sprite is { } s && !s.texture.IsDestroyed ? s : null;
         RL.Texture2D? texture = sprite is null ? null : textures.Get(sprite.texture, frame);

@@ -8,7 +8,8 @@ using Tumblix.Desktop.Rendering;
 namespace Tumblix.Desktop.Running;
 
 /// <summary>
-/// The windowed host: a resizable portrait window, F11 for full screen, Esc to quit.
+/// The windowed host: a resizable portrait window, F11 for full screen; Esc belongs to the game
+/// (Raylib's exit key is switched off), and the window's close button quits at once.
 /// At start-up the scene is built on a worker thread while the window opens, and the frames
 /// start once both are done. Order of one frame:
 ///   1. window keys (F11), the screen size, the focus;
@@ -17,10 +18,11 @@ namespace Tumblix.Desktop.Running;
 ///      finger is lifted;
 ///   3. the scene is drawn and presented;
 ///   4. the rest of the frame is waited out for <see cref="Application.targetFrameRate"/>; a
-///      frame that lost the focus instead waits in <see cref="PausedWindow"/>, drawing nothing
-///      more, until the focus returns.
+///      frame that lost the focus instead waits in <see cref="PausedWindow"/>, which draws the
+///      frame dimmed with "Paused" once, until the focus returns.
 /// The run ends when the window closes, the game quits, the process is asked to stop, or
-/// --frames are done; a --screenshot is then taken of the scene as it stands.
+/// --frames are done; a close is the player's quit (<see cref="Application.Quit"/>), so the game
+/// stores what a quit keeps. A --screenshot is then taken of the scene as it stands.
 /// </summary>
 public static class DesktopRunner
 {
@@ -111,6 +113,7 @@ public static class DesktopRunner
         if (multisampled) flags |= RL.ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
+        Raylib.SetExitKey(RL.KeyboardKey.Null);
     }
 
     private static int Loop(GameSession session, World world, FrameStats stats, FontSet fonts)
@@ -120,7 +123,7 @@ public static class DesktopRunner
 
         using var renderer = new SceneRenderer(fonts);
         using var mixer = Mixer.Open();
-        var input = new PointerInput(world);
+        var input = new PointerInput(world, new RaylibDevices());
         var nudge = new ScreenNudge();
         Action<HapticImpact> answerImpact = impact => nudge.Impact(impact switch
         {
@@ -132,13 +135,17 @@ public static class DesktopRunner
         using var unsubscribe = new Unsubscribe(() => Haptics.Impact -= answerImpact);
         bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
+        long frameStart = lastFrame;
 
-        while (!Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames))
+        FrameLoop.Run(stats, () => !Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames), Frame, AfterFrame,
+            options.Bench ? "time to run a frame (input, step, draw, present)" : null);
+        if (Raylib.WindowShouldClose()) Application.Quit();
+
+        void Frame()
         {
-            long frameStart = Stopwatch.GetTimestamp();
+            frameStart = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
             lastFrame = frameStart;
-            stats.BeginFrame();
 
             if (Raylib.IsKeyPressed(RL.KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateScreenSize();
@@ -167,24 +174,26 @@ public static class DesktopRunner
             Raylib.BeginDrawing();
             renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
             Raylib.EndDrawing();
-            stats.EndFrame();
+        }
 
+        void AfterFrame()
+        {
             if (focused)
             {
                 WaitOutFrame(frameStart, Application.targetFrameRate);
-                continue;
+                return;
             }
             PausedWindow.WaitForFocus(() => session.KeepsRunning(stats.Frames), () =>
             {
                 UpdateScreenSize();
                 Raylib.BeginDrawing();
                 renderer.Draw(world, Screen.width, Screen.height, default);
+                PausedLook.Draw(fonts, Screen.width, Screen.height);
                 Raylib.EndDrawing();
             });
             lastFrame = Stopwatch.GetTimestamp();
         }
-        stats.Finish();
-        var floor = options.Baseline ? renderer.CaptureFloor() : null;
+        var floor = options.Bench && options.Baseline ? renderer.CaptureFloor() : null;
 
         int exitCode = 0;
         if (options.ScreenshotPath is { } path)
@@ -202,16 +211,12 @@ public static class DesktopRunner
             }
             Raylib.EndDrawing();
         }
-        if (options.Bench)
+        if (floor is not null)
         {
-            stats.Write(Console.Out, "time to run a frame (input, step, draw, present)");
-            if (floor is not null)
-            {
-                int frames = Math.Max(stats.Frames, EmptyWindow.MinimumFrames);
-                EmptyWindow.Measure(frames).WriteAsBaseline(Console.Out, stats, "empty window, same flags", "empty frame");
-                FloorWindow.Measure(frames, renderer, world, floor).WriteAsBaseline(Console.Out, stats,
-                    $"floor: the last frame's opaque geometry ({floor.triangles.Length / 3} triangles) in one draw call, background and interface", "floor frame");
-            }
+            int frames = Math.Max(stats.Frames, EmptyWindow.MinimumFrames);
+            EmptyWindow.Measure(frames).WriteAsBaseline(Console.Out, stats, "empty window, same flags", "empty frame");
+            FloorWindow.Measure(frames, renderer, world, floor).WriteAsBaseline(Console.Out, stats,
+                $"floor: the last frame's opaque geometry ({floor.triangles.Length / 3} triangles) in one draw call, background and interface", "floor frame");
         }
         return exitCode;
     }

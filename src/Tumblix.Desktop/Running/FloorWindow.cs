@@ -15,17 +15,14 @@ internal static class FloorWindow
     public static FrameStats Measure(int frames, SceneRenderer renderer, World world, Mesh floor)
     {
         var stats = new FrameStats(Stopwatch.GetTimestamp());
-        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        long frameStart = 0;
+        FrameLoop.Run(stats, () => stats.Frames < frames && !Raylib.WindowShouldClose(), () =>
         {
-            long frameStart = Stopwatch.GetTimestamp();
-            stats.BeginFrame();
+            frameStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.DrawFloor(world, floor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
-            stats.EndFrame();
-            DesktopRunner.WaitOutFrame(frameStart, Application.targetFrameRate);
-        }
-        stats.Finish();
+        }, () => DesktopRunner.WaitOutFrame(frameStart, Application.targetFrameRate));
         return stats;
     }
 }

@@ -19,14 +19,8 @@ public static class HeadlessRunner
 
         var host = new HeadlessHost();
         session.BuildScene(host.World);
-        while (session.KeepsRunning(stats.Frames))
-        {
-            stats.BeginFrame();
-            host.Step();
-            stats.EndFrame();
-        }
-        stats.Finish();
-        if (options.Bench) stats.Write(Console.Out, "time to step a frame");
+        FrameLoop.Run(stats, () => session.KeepsRunning(stats.Frames), () => host.Step(),
+            benchFrameMeaning: options.Bench ? "time to step a frame" : null);
         return 0;
     }
 }

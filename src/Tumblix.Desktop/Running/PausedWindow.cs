@@ -1,9 +1,10 @@
 namespace Tumblix.Desktop.Running;
 
 /// <summary>
-/// A window without the focus: the frame drawn when the pause began stays on the screen, and
-/// the loop waits for window events alone — the focus coming back (the wait ends at once), a
-/// resize (the frame is drawn again at the new size) or a close. A stop request (Ctrl+C,
+/// A window without the focus: the frame is drawn once more in its paused look (the host's
+/// redraw dims it and writes "Paused" over it), it stays on the screen, and the loop waits for
+/// window events alone — the focus coming back (the wait ends at once), a resize (the frame is
+/// drawn again at the new size) or a close. A stop request (Ctrl+C,
 /// SIGTERM) is looked for four times a second on another thread, which then wakes the wait.
 /// Where the window cannot be woken that way, the wait looks at its events every
 /// <see cref="FallbackPollSeconds"/> instead.
@@ -20,6 +21,8 @@ internal static class PausedWindow
         {
             if (!keepsRunning()) wake.Post();
         }, null, StopCheckMilliseconds, StopCheckMilliseconds);
+        // Before the wait for events begins: presenting polls the window's events, which would wait.
+        redraw();
         if (wake is not null) Raylib.EnableEventWaiting();
         Log.Info(wake is null
             ? $"[Host] Paused without the focus; looking at window events every {FallbackPollSeconds * 1000:0} ms (the window cannot be woken)."

@@ -3,8 +3,10 @@ using System.Runtime.InteropServices;
 namespace Tumblix.Desktop.Running;
 
 /// <summary>
-/// Turns the first Ctrl+C or termination request into a polite stop, so the run loop ends its
-/// frame and the settings, log and --bench report are finished; a second one ends the process at once.
+/// Turns the first Ctrl+C, termination request or hang-up (a closed terminal) into a polite stop,
+/// so the run loop ends its frame and the settings, journals, log and --bench report are finished;
+/// a second one ends the process at once. Installed first thing at start, so a request during
+/// the start-up is kept and ends the run before its first frame.
 /// </summary>
 public sealed class StopSignal : IDisposable
 {
@@ -13,7 +15,7 @@ public sealed class StopSignal : IDisposable
 
     public StopSignal()
     {
-        _registrations = [Register(PosixSignal.SIGINT), Register(PosixSignal.SIGTERM)];
+        _registrations = [Register(PosixSignal.SIGINT), Register(PosixSignal.SIGTERM), Register(PosixSignal.SIGHUP)];
     }
 
     public bool Requested => _requested;

@@ -58,11 +58,5 @@ public sealed class AudioSource : Behaviour
         if (playOnAwake) Play();
     }
 
-    internal override void OnEngineEnable() => gameObject.World!.AudioSources.Add(this);
-
-    internal override void OnEngineDisable()
-    {
-        gameObject.World?.AudioSources.Remove(this);
-        Stop();
-    }
+    internal override void OnEngineDisable() => Stop();
 }

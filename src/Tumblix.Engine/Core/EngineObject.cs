@@ -20,8 +20,6 @@ public abstract class EngineObject
 
     public bool IsDestroyed { get; internal set; }
 
-    public int GetInstanceID() => InstanceId;
-
     /// <summary>
     /// Copies an object tree (a template or a live object) into the current scene under
     /// <paramref name="parent"/>. See <see cref="Cloner"/> for what is copied and remapped.

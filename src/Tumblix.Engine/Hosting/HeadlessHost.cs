@@ -14,7 +14,6 @@ public sealed class HeadlessHost
     public HeadlessHost(World? world = null, int screenWidth = 1080, int screenHeight = 1920)
     {
         World = world ?? World.Create();
-        World.MakeCurrent();
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         Screen.width = screenWidth;
@@ -34,7 +33,7 @@ public sealed class HeadlessHost
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
-    /// <summary>Puts the finger down on the play surface.</summary>
+    /// <summary>Puts the finger down with no place on the screen, as a key does: on the play surface, unless a modal canvas is up.</summary>
     public void Press() => World.Pointer.PressSurface();
 
     /// <summary>Lifts the finger from the play surface.</summary>
@@ -50,6 +49,9 @@ public sealed class HeadlessHost
 
     /// <summary>Presses the front window's main button, as the Enter key does; false if there is none.</summary>
     public bool Submit() => World.Pointer.Submit();
+
+    /// <summary>Esc: presses the front window's cancel button, or tells the play surface; false if nothing took it.</summary>
+    public bool Back() => World.Pointer.Back();
 
     public IReadOnlyList<string> LogLines => Log.Lines;
 }

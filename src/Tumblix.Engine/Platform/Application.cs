@@ -33,7 +33,21 @@ public static class Application
     /// <summary>Set by <see cref="Quit"/>; hosts end their loop when they see it.</summary>
     public static bool QuitRequested { get; private set; }
 
-    public static void Quit() => QuitRequested = true;
+    /// <summary>
+    /// Raised once, by the first <see cref="Quit"/>: the player leaves (the game's own quit, or
+    /// the window's close button, which the host turns into a quit), and what must outlive the
+    /// run can still be stored. A run that is merely stopped (--frames done, a stop signal) does
+    /// not raise it.
+    /// </summary>
+    public static event Action? quitting;
+
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        try { quitting?.Invoke(); }
+        catch (Exception ex) { Faults.Report($"[Engine] A quitting listener threw: {ex}"); }
+    }
 
     [MemberNotNull(nameof(identifier), nameof(productName), nameof(version), nameof(persistentDataPath))]
     private static void Reset()
@@ -45,6 +59,7 @@ public static class Application
         persistentDataPath = Path.Combine(Path.GetTempPath(), "tumblix");
         isFocused = true;
         QuitRequested = false;
+        quitting = null;
     }
 
     private static string ReadVersion()

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 
 namespace Tumblix.Engine;
@@ -9,12 +9,16 @@ namespace Tumblix.Engine;
 /// <summary>
 /// The persistent key-value store (int, float and text values). Every write is saved before it
 /// returns: the whole store goes to a temporary file of this process's own next to the real
-/// one, is flushed to the disk and then renamed over it, so a crash or kill at any moment leaves
-/// either the old or the new file, never a torn one. A write reports whether it reached the
+/// one and is renamed over it, so a crash or kill at any moment leaves either the old or the new
+/// file, never a torn one; <see cref="DiskSync"/> then pushes file and rename to the disk in the
+/// background, so a power cut loses at most the last moments and no save waits for the disk. A write reports whether it reached the
 /// disk; when it did not (a full disk, a folder in the way) the values stay in memory, the
 /// next write saves them all, and the log says so once when saving starts failing and once when
 /// it works again. Reading a file keeps every entry that reads correctly; the file as it was is
-/// kept beside it whenever something had to be set aside. Reads never fail: an absent key, or
+/// kept beside it whenever something had to be set aside. The file is read leniently (comments,
+/// trailing commas, UTF-16 or UTF-32 by byte order mark, NUL bytes after the end), only when it
+/// is a regular file of a sane size, and what it brings in is kept up to <see cref="KeptBytes"/>.
+/// Nothing is written through a link. Reads never fail: an absent key, or
 /// one of another type, yields the caller's default.
 /// </summary>
 public sealed class SettingsStore
@@ -22,6 +26,20 @@ public sealed class SettingsStore
     // A name set aside is quoted in the log only this far, and only this many are named.
     private const int NameShownChars = 60;
     private const int NamesShown = 10;
+
+    // Far above any real settings file; a pipe or a device in its place is refused by the read.
+    private const int ReadLimitBytes = 16 * 1024 * 1024;
+
+    // What a file brings in is kept only up to this much in all (keys and texts, in characters).
+    private const int KeptBytes = 64 * 1024;
+
+    // Hand-edited files are read as leniently as they can be read: the values decide, not the form.
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 4096,
+    };
 
     private readonly object _gate = new();
     private readonly Dictionary<string, object> _values = new();
@@ -134,13 +152,11 @@ public sealed class SettingsStore
         var bytes = Serialize();
         try
         {
-            using (var file = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                RandomAccess.Write(file, bytes, 0);
-                RandomAccess.FlushToDisk(file);
-            }
+            using (var file = NoFollowFile.OpenWrite(_tempPath, FileMode.Create)) file.Write(bytes);
             File.Move(_tempPath, FilePath, overwrite: true);
-            SyncFolder(Path.GetDirectoryName(FilePath)!);
+            // Once renamed, the file survives a kill; the syncs that make it survive a power cut
+            // as well run in the background, so a save on every smash never waits for the disk.
+            DiskSync.Request(FilePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -195,18 +211,17 @@ public sealed class SettingsStore
             return;
         }
         if (!File.Exists(path)) return;
-        var bytes = File.ReadAllBytes(path);
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+            doc = JsonDocument.Parse(Utf8Text(NoFollowFile.ReadRegular(path, ReadLimitBytes)), ReadOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 doc.Dispose();
                 throw new JsonException("the top level is not an object");
             }
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or DecoderFallbackException or NotARegularFileException or FileTooLargeException)
         {
             var aside = SetAside(path, move: true, out var failure);
             Log.Error(aside is not null
@@ -230,6 +245,7 @@ public sealed class SettingsStore
                 }
             }
         }
+        DropBeyondKeptSize(setAside);
         if (setAside.Count == 0) return;
         var copy = SetAside(path, move: false, out var copyFailure);
         var named = string.Join(", ", setAside.Take(NamesShown)) + (setAside.Count > NamesShown ? $" and {setAside.Count - NamesShown} more" : "");
@@ -241,8 +257,48 @@ public sealed class SettingsStore
         SaveLocked();
     }
 
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
-        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+    /// <summary>
+    /// Every value is saved again on each change, so what a file brings in is kept only up to
+    /// <see cref="KeptBytes"/> in all: the smallest entries first (the game's own are a few bytes
+    /// each), the rest set aside with the others that could not be kept.
+    /// </summary>
+    private void DropBeyondKeptSize(List<string> setAside)
+    {
+        long kept = 0;
+        foreach (var (key, size) in _values.Select(e => (e.Key, Size(e.Key, e.Value))).OrderBy(e => e.Item2).ThenBy(e => e.Key, StringComparer.Ordinal).ToArray())
+        {
+            kept += size;
+            if (kept <= KeptBytes) continue;
+            _values.Remove(key);
+            setAside.Add(string.Create(CultureInfo.InvariantCulture, $"\"{Shorten(key)}\" ({size} characters, beyond the {KeptBytes / 1024} KB kept)"));
+        }
+    }
+
+    private static long Size(string key, object value) => key.Length + (value is string s ? s.Length : 16);
+
+    /// <summary>
+    /// The file's text as UTF-8. An editor may have saved it as UTF-16 or UTF-32 (told by the byte
+    /// order mark) or left NUL bytes after it (a copy cut short, a disk that padded the file).
+    /// </summary>
+    private static byte[] Utf8Text(byte[] bytes)
+    {
+        int end = bytes.Length;
+        Encoding? encoding = null;
+        int start = 0;
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE, 0, 0])) (encoding, start) = (new UTF32Encoding(false, false, true), 4);
+        else if (span.StartsWith((ReadOnlySpan<byte>)[0, 0, 0xFE, 0xFF])) (encoding, start) = (new UTF32Encoding(true, false, true), 4);
+        else if (span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) (encoding, start) = (new UnicodeEncoding(false, false, true), 2);
+        else if (span.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) (encoding, start) = (new UnicodeEncoding(true, false, true), 2);
+        else if (span.StartsWith("\uFEFF"u8)) start = 3;
+        if (encoding is null)
+        {
+            while (end > start && bytes[end - 1] == 0) end--;
+            return bytes[start..end];
+        }
+        var text = encoding.GetString(bytes, start, end - start).TrimEnd('\0');
+        return Encoding.UTF8.GetBytes(text);
+    }
 
     private static string Shorten(string name) => name.Length <= NameShownChars ? name : name[..NameShownChars] + "...";
 
@@ -260,7 +316,7 @@ public sealed class SettingsStore
             for (int n = 1; ; n++)
             {
                 var aside = n == 1 ? stem : $"{stem}-{n}";
-                if (File.Exists(aside) || Directory.Exists(aside)) continue;
+                if (File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null) continue;
                 if (move) File.Move(path, aside, overwrite: false);
                 else File.Copy(path, aside, overwrite: false);
                 return aside;
@@ -321,42 +377,18 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// On Unix a rename is only on the disk once its folder is synced too; without this a power
-    /// cut could bring the old file back after a write had returned. Where the folder cannot be
-    /// opened, or the platform has no such step (Windows), the rename stands as it is.
-    /// </summary>
-    private static void SyncFolder(string folder)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            int fd = open(folder, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc")]
-    private static extern int close(int fd);
-
-    /// <summary>
     /// Proves that files can be made in the folder. The probe is empty, so a full disk does not
     /// stop the game from starting on the values it can read, and it is removed whatever happens.
     /// </summary>
     private static void ProbeWritable(string folder)
     {
         var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
+        // Whatever stands at the probe's name (a link planted there) goes first: only the link
+        // itself is removed, and the probe is then made new, never written through anything.
+        DeleteQuietly(probe);
         try
         {
-            new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None).Dispose();
+            NoFollowFile.OpenWrite(probe, FileMode.CreateNew).Dispose();
         }
         finally
         {

@@ -11,7 +11,7 @@ namespace Tumblix.Engine;
 ///      <see cref="Renderer.sortingOrder"/> first, then farther from the camera first, then in
 ///      hierarchy order; a material's <see cref="Material.depthOffset"/> pulls it towards the camera;
 ///   3. then the user interface, canvas by canvas.
-/// Renderers of the "Gradient" shader are the backdrop, drawn before all of it, and are left out.
+/// Renderers of the <see cref="Backdrop"/>, drawn before all of it, are left out.
 /// <typeparamref name="T"/> is whatever the host keeps per renderer; add in hierarchy order.
 /// </summary>
 public sealed class DrawQueue<T> where T : class
@@ -45,7 +45,7 @@ public sealed class DrawQueue<T> where T : class
     /// <summary>Queues a live renderer seen from <paramref name="eye"/>.</summary>
     public void Add(T item, Renderer renderer, Vector3 eye)
     {
-        if (renderer.sharedMaterial?.shader == ShaderNames.Gradient) return;
+        if (Backdrop.Is(renderer.sharedMaterial)) return;
         bool transparent = IsTransparent(renderer);
         var at = renderer is MeshRenderer mesh ? mesh.bounds.center : renderer.transform.position;
         var list = transparent ? _transparent : _opaque;

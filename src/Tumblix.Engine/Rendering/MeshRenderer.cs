@@ -12,8 +12,4 @@ public sealed class MeshRenderer : Renderer
             return mesh is null ? new Bounds(transform.position, default) : mesh.bounds.Transformed(transform.localToWorldMatrix);
         }
     }
-
-    internal override void OnEngineEnable() => gameObject.World!.LiveMeshRendererList.Add(this);
-
-    internal override void OnEngineDisable() => gameObject.World?.LiveMeshRendererList.Remove(this);
 }

@@ -21,8 +21,6 @@ public sealed class Texture2D : EngineObject
     /// <summary>Bumped by <see cref="Apply"/>, so hosts know to upload again.</summary>
     public int Version { get; private set; }
 
-    public Color GetPixel(int x, int y) => _pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
-
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x < (uint)width && (uint)y < (uint)height) _pixels[y * width + x] = c;

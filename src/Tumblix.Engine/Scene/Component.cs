@@ -54,6 +54,7 @@ public abstract class Component : EngineObject
     {
         if (Live == live) return;
         Live = live;
+        gameObject.World!.Live.Changed(this, live);
         SafeCall(live ? Callback.Enable : Callback.Disable);
     }
 

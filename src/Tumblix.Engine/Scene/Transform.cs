@@ -32,6 +32,9 @@ public sealed class Transform : Component
     /// <summary>The world's structure version when this object's subtree last changed.</summary>
     internal int SubtreeStamp;
 
+    /// <summary>Where this transform is among its parent's children, or among the scene's roots: kept, so ordering live components never searches a list.</summary>
+    internal int SiblingIndex;
+
     /// <summary>Changes whenever this transform's world pose may have changed.</summary>
     public int WorldVersion { get; private set; }
 
@@ -62,8 +65,6 @@ public sealed class Transform : Component
             if (_children[i].gameObject.name == childName) return _children[i];
         return null;
     }
-
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
 
     public bool IsChildOf(Transform other)
     {
@@ -143,7 +144,6 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
@@ -159,11 +159,6 @@ public sealed class Transform : Component
         position = point + Vector3.Transform(offset, turn);
         rotation = turn * rotation;
     }
-
-    /// <summary>Rotates by Euler angles about the local axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Euler.ToQuaternion(eulerDegrees);
-
-    public void Translate(Vector3 worldOffset) => position += worldOffset;
 
     /// <summary>
     /// Moves this transform under <paramref name="newParent"/> (none: to the top of the scene).
@@ -197,6 +192,7 @@ public sealed class Transform : Component
             _localDirty = true;
         }
         MarkDirty();
+        world?.Live.Moved();
         if (oldParent is not null) world?.StructureChanged(oldParent);
         world?.StructureChanged(this);
         gameObject.RefreshActiveInHierarchy();
@@ -207,6 +203,7 @@ public sealed class Transform : Component
     internal void SetParentInternal(Transform newParent)
     {
         _parent = newParent;
+        SiblingIndex = newParent._children.Count;
         newParent._children.Add(this);
         MarkDirty();
     }
@@ -214,7 +211,9 @@ public sealed class Transform : Component
     internal void DetachFromParent()
     {
         if (_parent is null) return;
-        _parent._children.Remove(this);
+        var siblings = _parent._children;
+        siblings.RemoveAt(SiblingIndex);
+        for (int i = SiblingIndex; i < siblings.Count; i++) siblings[i].SiblingIndex = i;
         _parent = null;
         MarkDirty();
     }

@@ -38,30 +38,20 @@ public sealed class World
 
     public World()
     {
+        Live = new LiveComponents(this);
         Physics = new PhysicsWorld(this);
         Pointer = new PointerRouter(this);
         Canvases = new CanvasList(this);
     }
+
+    /// <summary>Every live component by kind: the one index the hit test, the drawing and the host read.</summary>
+    public LiveComponents Live { get; }
 
     /// <summary>The user interface in drawing order, for the host's drawing and the pointer alike.</summary>
     public CanvasList Canvases { get; }
 
     /// <summary>Where hosts deliver the finger's presses and releases.</summary>
     public PointerRouter Pointer { get; }
-
-    internal List<AudioSource> AudioSources { get; } = new();
-
-    /// <summary>Live audio sources, for the host's mixer.</summary>
-    public IReadOnlyList<AudioSource> LiveAudioSources => AudioSources;
-
-    internal List<MeshRenderer> LiveMeshRendererList { get; } = new();
-    internal List<Terrain> LiveTerrainList { get; } = new();
-
-    /// <summary>Mesh renderers that are active and enabled, in the order they came to life.</summary>
-    public IReadOnlyList<MeshRenderer> LiveMeshRenderers => LiveMeshRendererList;
-
-    /// <summary>Terrains that are active and enabled, in the order they came to life.</summary>
-    public IReadOnlyList<Terrain> LiveTerrains => LiveTerrainList;
 
     /// <summary>The world that game code's static accessors (Time, GameObject.Find, …) refer to.</summary>
     public static World? Current { get; private set; }
@@ -278,9 +268,18 @@ public sealed class World
     internal void ScheduleDestroy(EngineObject target, float delay) =>
         _destroyQueue.Add(new PendingDestroy(target, Clock.GameTime + Math.Max(0f, delay)));
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void AddRoot(GameObject go)
+    {
+        go.transform.SiblingIndex = _roots.Count;
+        _roots.Add(go);
+    }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        int at = go.transform.SiblingIndex;
+        _roots.RemoveAt(at);
+        for (int i = at; i < _roots.Count; i++) _roots[i].transform.SiblingIndex = i;
+    }
 
     /// <summary>Destroys every top-level object except those marked to survive scene changes.</summary>
     public void UnloadScene()

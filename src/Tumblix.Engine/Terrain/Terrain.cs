@@ -23,8 +23,4 @@ public sealed class Terrain : Renderer
             return local;
         }
     }
-
-    internal override void OnEngineEnable() => gameObject.World!.LiveTerrainList.Add(this);
-
-    internal override void OnEngineDisable() => gameObject.World?.LiveTerrainList.Remove(this);
 }

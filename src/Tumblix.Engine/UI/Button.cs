@@ -7,5 +7,8 @@ public sealed class Button : Selectable
     /// <summary>The main button of its window: the keyboard's Enter presses it (see <see cref="PointerRouter.Submit"/>).</summary>
     public bool isDefault;
 
+    /// <summary>The button that dismisses its window or panel: Esc presses it (see <see cref="PointerRouter.Back"/>).</summary>
+    public bool isCancel;
+
     internal override void Press() => onClick.Invoke();
 }

@@ -7,8 +7,8 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// <summary>
 /// A coloured rectangle, optionally showing a sprite. A filled image shows only
 /// <see cref="fillAmount"/> of itself: from the left (horizontal), the bottom (vertical), or a
-/// sector swept clockwise from the top (radial). A material with the "Gradient" shader draws a
-/// vertical blend of its "_Color0" and "_Color1" instead of <see cref="Graphic.color"/>.
+/// sector swept clockwise from the top (radial). A material with the "Gradient" shader makes it
+/// the <see cref="Backdrop"/> instead.
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -25,4 +25,10 @@ public sealed class Image : Graphic
         get => _fillAmount;
         set => _fillAmount = Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The colour it is drawn in: its own times its material's.</summary>
+    public Color Tint => color * (material?.color ?? Color.white);
+
+    /// <summary>Drawn on its canvas and not wholly transparent: it covers what is drawn under it, for the eye and for a press.</summary>
+    public bool IsVisible => !Backdrop.Is(material) && Tint.a > 0f;
 }

@@ -3,15 +3,20 @@ using System.Numerics;
 namespace Tumblix.Engine;
 
 /// <summary>
-/// Routes the finger (mouse, touch or key) to the user interface. A press on an interactable
-/// widget belongs to the widget, which acts when the press ends over it; a press anywhere else
-/// goes to every live <see cref="PlaySurface"/> as a touch, and its release as the end of it,
-/// unless a modal canvas (a dialog, a full-screen ad) is up.
+/// Routes the finger (mouse, touch, a key or a gamepad's button) to the user interface, by one
+/// rule for all of them: a press on an interactable widget belongs to the widget, which acts
+/// when the press ends over it; a press that no widget takes goes to every live
+/// <see cref="PlaySurface"/> as a touch, and its release as the end of it, unless a modal canvas
+/// (a dialog, a full-screen ad) is up, which swallows it. A finger with no place on the screen
+/// (a key, a pad's button) hits no widget, so it reaches the play surface only when no modal
+/// canvas covers it.
 /// A press is hit-tested from the top of what is drawn down (<see cref="World.Canvases"/>): the
 /// first live element under the point decides. A widget, or an image that belongs to one, takes
 /// the press when the widget is interactable; any other visible image covers what is drawn under
 /// it, so the press goes to the play surface; texts and widgets that are not interactable let it
 /// through. A live modal canvas hides everything drawn before it.
+/// The keyboard's Enter and Esc (and a pad's Start and Back) reach the front window through
+/// <see cref="Submit"/> and <see cref="Back"/>.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -51,8 +56,7 @@ public sealed class PointerRouter
     private static bool Takes(Behaviour element) => element switch
     {
         Selectable s => s.interactable,
-        Image image => image.material?.shader != ShaderNames.Gradient
-                       && image.color.a * (image.material?.color.a ?? 1f) > 0f,
+        Image image => image.IsVisible,
         _ => false,
     };
 
@@ -60,9 +64,7 @@ public sealed class PointerRouter
     {
         if (IsDown) return;
         _pressed = HitTest(screenPoint, screenWidth, screenHeight);
-        if (_pressed is not null || AnyModal()) return;
-        _surfacePressed = true;
-        TouchSurfaces(true);
+        if (_pressed is null) PressUncovered();
     }
 
     public void Up(Vector2 screenPoint, int screenWidth, int screenHeight)
@@ -87,10 +89,18 @@ public sealed class PointerRouter
         ReleaseSurface();
     }
 
-    /// <summary>Presses the play surface directly, whatever widgets there are (the finger on the board).</summary>
+    /// <summary>A press with no place on the screen (a key, a pad's button): the play surface's, unless a modal canvas is up.</summary>
     public void PressSurface()
     {
         if (IsDown) return;
+        _world.Canvases.Refresh();
+        PressUncovered();
+    }
+
+    /// <summary>A press that no widget took: the play surface's, unless a modal canvas swallows it. The layers are fresh.</summary>
+    private void PressUncovered()
+    {
+        if (AnyModal()) return;
         _surfacePressed = true;
         TouchSurfaces(true);
     }
@@ -140,15 +150,59 @@ public sealed class PointerRouter
         return true;
     }
 
+    /// <summary>
+    /// Esc, or a pad's Back: closes the front dismissible thing by pressing its cancel button —
+    /// of the live cancel buttons, the one drawn last, where a modal canvas hides those drawn
+    /// before it. A cancel button in front that is not interactable yet (an ad that may not be
+    /// closed yet) keeps the key to itself. With no cancel button in front, every live play
+    /// surface hears it (<see cref="PlaySurface.onBack"/>), and the game decides. False when
+    /// nothing took it.
+    /// </summary>
+    public bool Back()
+    {
+        if (FrontCancel() is { } cancel)
+        {
+            if (cancel.interactable) Activate(cancel);
+            return true;
+        }
+        bool heard = false;
+        foreach (var surface in LiveSurfaces())
+        {
+            if (!surface.Live) continue;
+            heard = true;
+            try { surface.Back(); }
+            catch (Exception ex) { World.ReportException(surface, ex); }
+        }
+        return heard;
+    }
+
+    private Button? FrontCancel()
+    {
+        var layers = _world.Canvases;
+        layers.Refresh();
+        for (int i = layers.Layers.Count - 1; i >= 0; i--)
+        {
+            var layer = layers.Layers[i];
+            if (!layer.Canvas.Live) continue;
+            for (int j = layer.Count - 1; j >= 0; j--)
+                if (layer[j].Element is Button { isCancel: true, Live: true } b) return b;
+            if (layer.Canvas.modal) return null;
+        }
+        return null;
+    }
+
     private static void Activate(Selectable widget)
     {
         try { widget.Press(); }
         catch (Exception ex) { World.ReportException(widget, ex); }
     }
 
+    /// <summary>A copy: a surface's listener may bring surfaces to life or end them, or press again.</summary>
+    private PlaySurface[] LiveSurfaces() => _world.Live.PlaySurfaces.InHierarchyOrder.ToArray();
+
     private void TouchSurfaces(bool pressed)
     {
-        foreach (var surface in _world.FindObjectsOfType<PlaySurface>(includeInactive: false))
+        foreach (var surface in LiveSurfaces())
         {
             if (!surface.Live) continue;
             try { surface.Touch(pressed); }

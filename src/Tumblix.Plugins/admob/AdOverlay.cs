@@ -14,10 +14,6 @@ public sealed class AdOverlay : MonoBehaviour
     public const int BannerSortingOrder = 30000;
     public const int ScreenSortingOrder = 30100;
 
-    private static AdOverlay? _last;
-
-    static AdOverlay() => ClassWideState.Join(() => _last = null);
-
     private readonly ConcurrentQueue<Action> _pending = new();
     private readonly List<AdScreen> _screens = new();
     private int _screensOpened;
@@ -28,11 +24,8 @@ public sealed class AdOverlay : MonoBehaviour
     /// <summary>The overlay of the current scene, if the plug-in has made one.</summary>
     public static AdOverlay? Find()
     {
-        var world = World.Current;
-        if (world is null) return null;
-        if (_last.Alive() && world.RootObjects.Contains(_last.gameObject)) return _last;
-        _last = world.FindObjectOfType<AdOverlay>(includeInactive: true);
-        return _last.Alive() ? _last : null;
+        var overlays = World.Current?.Live.Of<AdOverlay>().InLifeOrder;
+        return overlays is { Count: > 0 } ? overlays[0] : null;
     }
 
     /// <summary>The overlay of the current scene, made on first use. Main thread only.</summary>
@@ -42,7 +35,7 @@ public sealed class AdOverlay : MonoBehaviour
         if (World.Current is null) return null;
         var go = new GameObject("AdMob");
         DontDestroyOnLoad(go);
-        return _last = go.AddComponent<AdOverlay>();
+        return go.AddComponent<AdOverlay>();
     }
 
     /// <summary>Queues UI work for the main thread; safe from any thread.</summary>

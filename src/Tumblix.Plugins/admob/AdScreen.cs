@@ -63,6 +63,8 @@ public abstract class AdScreen : MonoBehaviour
         var panel = this.Panel(CloseButtonName, UISide.TopRight, new Vector2(300, 120), new Vector2(-40, -60));
         _closeImage = panel.Image(Color.white, rounded: true);
         _closeButton = panel.Button(Close);
+        // Esc closes the ad as the button does, and only once the button works.
+        _closeButton.isCancel = true;
         _closeLabel = panel.Stretch("Label").Label(CloseText, 48, Ink, bold: true);
         Refresh();
     }

@@ -11,14 +11,17 @@ namespace Tumblix.Plugins;
 /// from any thread and never touches the disk); <see cref="JournalFlusher"/> writes the queue
 /// in the background at least once a second and when the process exits. Each file keeps the
 /// latest few megabytes, with the part before in "&lt;service&gt;.1.jsonl". A line left unfinished
-/// by a process that was killed while writing it is ended before new lines follow it.
+/// by a process that was killed while writing it is ended before new lines follow it. While the
+/// file cannot be written (a full disk, a link in its place or in the folder's) the lines wait in
+/// the queue, up to its capacity, and are written once it can be; the log says so once when
+/// writing fails, once when it works again, and how many lines were dropped.
 /// </summary>
 public sealed class PluginJournal
 {
     private const int MemoryCapacity = 4096;
 
-    // A writer that falls this far behind (a disk that stalls, a flood of calls) drops lines
-    // rather than let the queue grow without end; the log says how many.
+    // A writer that falls this far behind (a disk that stalls or is full, a flood of calls)
+    // drops lines rather than let the queue grow without end; the log says how many.
     private const int PendingCapacity = 100_000;
 
     // A journal that reaches this size moves aside to "<service>.1.jsonl" (replacing the one
@@ -90,20 +93,35 @@ public sealed class PluginJournal
                 dropped = _dropped;
                 _dropped = 0;
             }
-            if (dropped > 0) Log.Warning($"[Plug-ins] {Service}: {dropped} calls were not written to the journal file (the writer fell behind).");
+            if (dropped > 0) Log.Warning($"[Plug-ins] {Service}: {dropped} calls were not written to the journal file (more waited than the queue holds, while the writer fell behind or the file could not be written).");
             if (_writing.Count == 0) return;
+            int unwritten = 0;
             try
             {
-                WriteGroups(_writing);
+                unwritten = WriteGroups(_writing);
             }
             finally
             {
+                if (unwritten > 0) Requeue(_writing.GetRange(_writing.Count - unwritten, unwritten));
                 _writing.Clear();
             }
         }
     }
 
-    private void WriteGroups(List<PendingLine> lines)
+    /// <summary>Puts lines that could not be written back before the ones queued since, dropping (and counting) what the queue has no room for.</summary>
+    private void Requeue(List<PendingLine> lines)
+    {
+        lock (_gate)
+        {
+            int room = Math.Max(0, PendingCapacity - _pending.Count);
+            int kept = Math.Min(room, lines.Count);
+            _pending.InsertRange(0, lines.GetRange(lines.Count - kept, kept));
+            _dropped += lines.Count - kept;
+        }
+    }
+
+    /// <summary>Writes the lines, file by file; returns how many at the end could not be written (0 when all were).</summary>
+    private int WriteGroups(List<PendingLine> lines)
     {
         var batch = new ArrayBufferWriter<byte>(4096);
         var line = new ArrayBufferWriter<byte>(512);
@@ -133,42 +151,37 @@ public sealed class PluginJournal
                 batch.Write(line.WrittenSpan);
                 batch.Write("\n"u8);
             }
-            Append(FilePath(dataDir), batch.WrittenSpan);
+            if (!Append(FilePath(dataDir), batch.WrittenSpan)) return lines.Count - start;
             start = end;
         }
+        return 0;
     }
 
-    private void Append(string path, ReadOnlySpan<byte> bytes)
+    private bool Append(string path, ReadOnlySpan<byte> bytes)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            NoFollowFile.RefuseLinkedFolder(folder);
             var existing = new FileInfo(path);
-            if (existing.Exists && existing.Length >= FileCapacityBytes)
+            if (existing.Exists && existing.LinkTarget is null && existing.Length >= FileCapacityBytes)
                 File.Move(path, Path.ChangeExtension(path, ".1.jsonl"), overwrite: true);
-            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
-            StartOnANewLine(stream);
+            // Unbuffered: the write has reached the file (or failed) when it returns.
+            using var stream = NoFollowFile.OpenWrite(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
+            NoFollowFile.StartOnANewLine(stream);
             stream.Write(bytes);
-            _writeFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // One line per failing spell, not one per flush.
-            if (!_writeFailing) Log.Warning($"[Plug-ins] {Service}: the journal {path} could not be written ({ex.Message}).");
+            if (!_writeFailing) Log.Warning($"[Plug-ins] {Service}: the journal {path} could not be written ({ex.Message}); its lines wait in memory.");
             _writeFailing = true;
+            return false;
         }
-    }
-
-    /// <summary>
-    /// Moves to the end of the file, after a line end of its own when the last line was left
-    /// unfinished (a process killed while writing it), so that the damage stays in that one line.
-    /// </summary>
-    private static void StartOnANewLine(FileStream stream)
-    {
-        long length = stream.Length;
-        if (length == 0) return;
-        stream.Position = length - 1;
-        if (stream.ReadByte() != '\n') stream.WriteByte((byte)'\n');
+        if (_writeFailing) Log.Info($"[Plug-ins] {Service}: the journal {path} is written again.");
+        _writeFailing = false;
+        return true;
     }
 
     private readonly record struct PendingLine(ServiceCall Call, string DataDir);

@@ -5,8 +5,8 @@ namespace Tumblix.Plugins.Rating;
 
 /// <summary>
 /// The rating dialog: a modal canvas above everything else with a title, a message, five stars
-/// to choose and a close button, built from ordinary UI objects so that every host draws it and
-/// routes clicks to it. Choosing a star lights it and those before it; closing reports the
+/// to choose and a close button (Esc presses it), built from ordinary UI objects so that every
+/// host draws it and routes clicks to it. Choosing a star lights it and those before it; closing reports the
 /// chosen number of stars (0 for none) and takes the dialog away.
 /// </summary>
 public sealed class RateDialog : MonoBehaviour
@@ -78,7 +78,7 @@ public sealed class RateDialog : MonoBehaviour
 
         var close = panel.Panel(CloseName, UISide.Center, new Vector2(84f, 84f), new Vector2(390f, 260f));
         close.Image(new Color(0.3f, 0.31f, 0.38f), rounded: true);
-        close.Button(Close);
+        close.Button(Close).isCancel = true;
         close.Stretch("RateCloseLabel").Label("X", 48, Color.white, bold: true);
     }
 

@@ -8,6 +8,9 @@ public sealed class AdNetworkSettings : ServiceSettingsSection
 {
     private static readonly AdNetworkOptions Defaults = new();
 
+    /// <summary>The longest load a file may ask for: a few minutes, far beyond any real network and well within what the network's timers can wait.</summary>
+    public const double LongestLatencySeconds = 300;
+
     /// <summary>Share of loads that end with an ad, 0 to 1.</summary>
     [JsonPropertyName("fill_rate")] public double FillRate { get; init; } = Defaults.fillRate;
 
@@ -21,7 +24,8 @@ public sealed class AdNetworkSettings : ServiceSettingsSection
     public override bool IsValid(string key) => key switch
     {
         "fill_rate" => AdNetworkOptions.IsFillRate(FillRate),
-        "latency_min_seconds" or "latency_max_seconds" => AdNetworkOptions.IsLatencyRange(LatencyMinSeconds, LatencyMaxSeconds),
+        "latency_min_seconds" or "latency_max_seconds" =>
+            AdNetworkOptions.IsLatencyRange(LatencyMinSeconds, LatencyMaxSeconds) && LatencyMaxSeconds <= LongestLatencySeconds,
         "failure_messages" => FailureMessages is { Length: > 0 } && FailureMessages.All(AdNetworkOptions.IsFailureMessage),
         _ => false,
     };

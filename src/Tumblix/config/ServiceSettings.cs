@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
@@ -9,8 +10,11 @@ namespace Tumblix.Config;
 /// Settings of the services the game talks to, one section per concern, from the resource
 /// "config/services" shipped with the build. A "services.json" in the data folder overrides it
 /// key by key: each overriding value that fits its section's form replaces the shipped one,
-/// any other keeps the shipped value with one log line naming the key. An override file that
-/// is not a JSON object is ignored with one log line. Values are never written to the log.
+/// any other keeps the shipped value with one log line naming the key. The values of a section
+/// are judged together once all are in, so a pair such as a range of times is taken or refused
+/// whatever the order of its keys. A key given twice takes its last value, with one line. An
+/// override file that is not a JSON object, not a regular file or larger than
+/// <see cref="OverrideLimitBytes"/> is ignored with one log line. Values are never written to the log.
 /// A section is read and checked the first time it is asked for. A new concern adds its own
 /// <see cref="ServiceSettingsSection"/> class, its object in the shipped file and an accessor
 /// like <see cref="Analytics"/>.
@@ -20,6 +24,9 @@ public sealed class ServiceSettings
     public const string ResourceName = "config/services";
     public const string OverrideFileName = "services.json";
     private const string Tag = "[ServiceSettings]";
+
+    /// <summary>Far above any real override file; a pipe or a device in its place is refused by the read.</summary>
+    public const int OverrideLimitBytes = 1024 * 1024;
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -81,7 +88,12 @@ public sealed class ServiceSettings
         string? overrideText = null;
         try
         {
-            if (File.Exists(overridePath)) overrideText = File.ReadAllText(overridePath);
+            if (File.Exists(overridePath) || Directory.Exists(overridePath))
+                overrideText = Encoding.UTF8.GetString(NoFollowFile.ReadRegular(overridePath, OverrideLimitBytes));
+        }
+        catch (Exception ex) when (ex is NotARegularFileException or FileTooLargeException)
+        {
+            Log.Warning($"{Tag} {ex.Message}; the shipped settings are used.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -128,22 +140,41 @@ public sealed class ServiceSettings
             Log.Warning($"{Tag} {_overrideSource}: \"{name}\" is not an object; its shipped values are used.");
             return section;
         }
+        var shippedValues = (JsonObject)merged.DeepClone();
+        var taken = new List<string>();
         foreach (var (key, value) in overrideSection)
         {
             var candidate = (JsonObject)merged.DeepClone();
             candidate[key] = value?.DeepClone();
-            if (TryRead(candidate, out T? overridden) && overridden.IsValid(key))
+            if (TryRead(candidate, out T? _))
             {
                 merged = candidate;
-                section = overridden;
+                taken.Add(key);
             }
             else
             {
-                Log.Warning($"{Tag} {_overrideSource}: {name}.{key} is not a valid setting; the shipped value is used.");
+                Refused(name, key);
+            }
+        }
+        // Judged once all are in; a refused value goes back to the shipped one, which may make
+        // its partner fit again, so this repeats until nothing more is refused.
+        while (TryRead(merged, out T? current))
+        {
+            var refused = taken.Where(k => !current.IsValid(k)).ToList();
+            if (refused.Count == 0) return current;
+            foreach (var key in refused)
+            {
+                merged[key] = shippedValues[key]?.DeepClone();
+                if (!shippedValues.ContainsKey(key)) merged.Remove(key);
+                taken.Remove(key);
+                Refused(name, key);
             }
         }
         return section;
     }
+
+    private void Refused(string section, string key) =>
+        Log.Warning($"{Tag} {_overrideSource}: {section}.{key} is not a valid setting; the shipped value is used.");
 
     private static bool TryRead<T>(JsonObject json, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? section) where T : class
     {
@@ -164,7 +195,8 @@ public sealed class ServiceSettings
         if (text is null) return null;
         try
         {
-            if (JsonNode.Parse(text, documentOptions: ReadOptions) is JsonObject obj) return obj;
+            using var doc = JsonDocument.Parse(text, ReadOptions);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object) return (JsonObject)ToNode(doc.RootElement, "", source)!;
             Log.Warning($"{Tag} {source} is not a JSON object; {fallback}.");
         }
         catch (JsonException ex)
@@ -173,5 +205,30 @@ public sealed class ServiceSettings
             Log.Warning($"{Tag} {source} is not valid JSON (line {ex.LineNumber + 1}); {fallback}.");
         }
         return null;
+    }
+
+    /// <summary>The element as a node; a key given twice in one object keeps its last value, with one line naming it.</summary>
+    private static JsonNode? ToNode(JsonElement element, string path, string source)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                foreach (var property in element.EnumerateObject())
+                {
+                    var at = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
+                    if (obj.ContainsKey(property.Name)) Log.Warning($"{Tag} {source}: {at} is given more than once; the last value is used.");
+                    obj[property.Name] = ToNode(property.Value, at, source);
+                }
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                foreach (var item in element.EnumerateArray()) array.Add(ToNode(item, path, source));
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element.Clone());
+        }
     }
 }

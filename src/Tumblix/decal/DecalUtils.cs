@@ -20,7 +20,7 @@ public static class DecalUtils
         if (world is null) return;
         var bounds = GetBounds(decal);
         bool onlyStatic = decal.gameObject.isStatic;
-        var renderers = world.LiveMeshRenderers;
+        var renderers = world.Live.MeshRenderers.InLifeOrder;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -41,7 +41,7 @@ public static class DecalUtils
         if (world is null) return;
         var bounds = GetBounds(decal);
         bool onlyStatic = decal.gameObject.isStatic;
-        var terrains = world.LiveTerrains;
+        var terrains = world.Live.Terrains.InLifeOrder;
         for (int i = 0; i < terrains.Count; i++)
         {
             var terrain = terrains[i];

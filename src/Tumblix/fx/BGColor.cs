@@ -11,9 +11,6 @@ namespace Tumblix.Fx;
 /// </summary>
 public class BGColor : MonoBehaviour
 {
-    public const string TopColor = "_Color0";
-    public const string BottomColor = "_Color1";
-
     public static BGColor? Instance { get; private set; }
 
     private Material? _mat;
@@ -39,8 +36,8 @@ public class BGColor : MonoBehaviour
     public void SetColor(Color c1, Color c2)
     {
         if (_mat is null) return;
-        _mat.SetColor(TopColor, c1);
-        _mat.SetColor(BottomColor, c2);
+        _mat.SetColor(ShaderNames.Color0, c1);
+        _mat.SetColor(ShaderNames.Color1, c2);
     }
 
     /// <summary>Cross-fades to the pair over <paramref name="time"/> seconds; at once for 0.</summary>

@@ -50,25 +50,11 @@ public class Ball : MonoBehaviour
             trail.startColor = new Color(ceffect.r, ceffect.g, ceffect.b, 0.8f);
     }
 
-    public void SetColorRGBToHDR(Material m, Color clr, bool v)
-    {
-        Color.RGBToHSV(clr, out float h, out float s, out float value);
-        if (v) SetColorHDR(m, h, s, value);
-        else SetColorHDR(m, h, s);
-    }
+    public void SetColorRGBToHDR(Material m, Color clr, bool v) => HdrGlow.FromRgb(m, clr, v);
 
-    public void SetColorHDR(Material m, float h, float s)
-    {
-        Color.RGBToHSV(m.GetColor("_EmissionColor"), out _, out _, out float value);
-        SetColorHDR(m, h, s, value);
-    }
+    public void SetColorHDR(Material m, float h, float s) => HdrGlow.Set(m, h, s);
 
-    public void SetColorHDR(Material m, float h, float s, float v)
-    {
-        var c = Color.HSVToRGB(h, s, v, hdr: true);
-        c.a = 1f;
-        m.SetColor("_EmissionColor", c);
-    }
+    public void SetColorHDR(Material m, float h, float s, float v) => HdrGlow.Set(m, h, s, v);
 
     public void SetFireMode(bool fm)
     {

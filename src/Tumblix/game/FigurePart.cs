@@ -11,9 +11,6 @@ namespace Tumblix.Gameplay;
 /// </summary>
 public class FigurePart : MonoBehaviour
 {
-    public const string MainColor = "_Color";
-    public const string GlowColor = "_EmissionColor";
-
     public bool m_wall;
 
     /// <summary>Makes the segment a wall: its collider turns solid. A wall never turns back.</summary>
@@ -28,31 +25,14 @@ public class FigurePart : MonoBehaviour
         if (GetComponent<Renderer>() is not { } renderer) return;
         var material = renderer.material;
         SetColorRGBToHDR(material, chdr, true);
-        material.SetColor(MainColor, cmain);
+        material.SetColor(ShaderNames.Color, cmain);
     }
 
-    /// <summary>Gives the glow the hue and saturation of <paramref name="clr"/>, and with <paramref name="v"/> its brightness too.</summary>
-    public void SetColorRGBToHDR(Material material, Color clr, bool v)
-    {
-        Color.RGBToHSV(clr, out float h, out float s, out float val);
-        if (v) SetColorHDR(material, h, s, val);
-        else SetColorHDR(material, h, s);
-    }
+    public void SetColorRGBToHDR(Material material, Color clr, bool v) => HdrGlow.FromRgb(material, clr, v);
 
-    /// <summary>New hue and saturation at the glow's current brightness.</summary>
-    public void SetColorHDR(Material material, float h, float s)
-    {
-        Color.RGBToHSV(material.GetColor(GlowColor), out _, out _, out float cv);
-        SetColorHDR(material, h, s, cv);
-    }
+    public void SetColorHDR(Material material, float h, float s) => HdrGlow.Set(material, h, s);
 
-    /// <summary>The glow of hue, saturation and value, the value not clamped to 1.</summary>
-    public void SetColorHDR(Material material, float h, float s, float v)
-    {
-        var glow = Color.HSVToRGB(h, s, v, hdr: true);
-        glow.a = 1f;
-        material.SetColor(GlowColor, glow);
-    }
+    public void SetColorHDR(Material material, float h, float s, float v) => HdrGlow.Set(material, h, s, v);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -100,8 +100,8 @@ public class Game : MonoBehaviour
         m_bg?.SetColor(skin.colBG1, skin.colBG2);
         if (skybox is not null)
         {
-            skybox.SetColor("_Color1", skin.colBG1);
-            skybox.SetColor("_Color2", skin.colBG2);
+            skybox.SetColor(ShaderNames.Color1, skin.colBG1);
+            skybox.SetColor(ShaderNames.Color2, skin.colBG2);
         }
 
         m_ball?.SetColor(skin.colBallHDR, skin.colBallMain, skin.colBallEffect);
@@ -190,6 +190,18 @@ public class Game : MonoBehaviour
         m_fire?.Reset();
 
         ReportLevel(Stats.level, AnalyticsLevelResult.OK);
+    }
+
+    /// <summary>
+    /// The run given up (the pause window's restart): what must outlive it is kept as for a lost
+    /// run — the best score raised, the score from 0, the fire meter empty — without a crash's
+    /// sound, window or report.
+    /// </summary>
+    public void GiveUp()
+    {
+        Stats.bestScores = Math.Max(Stats.bestScores, Stats.scores);
+        m_fire?.Reset();
+        Stats.scores = 0;
     }
 
     protected override void Update()

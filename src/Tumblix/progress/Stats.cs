@@ -43,10 +43,11 @@ public class Stats
 
     private static SettingsStore Store => SettingsStore.Current;
 
+    /// <summary>Never stored beyond <see cref="MaxLevel"/>: completing the last level keeps the player on it.</summary>
     public int level
     {
         get => Store.GetInt(KeyLevel, 1);
-        set => SetInt(KeyLevel, value);
+        set => SetInt(KeyLevel, Math.Min(value, MaxLevel));
     }
 
     public int scores
@@ -95,11 +96,11 @@ public class Stats
     /// <summary>
     /// Writes the first-launch day on the very first launch and reads it back as midnight of that
     /// day; a stored level, score or switch that is of the wrong type or out of range is put
-    /// back to its default.
+    /// back to its default, except a level above the last, which keeps the last.
     /// </summary>
     public void Load()
     {
-        CheckStored(KeyLevel, 1, 1, MaxLevel);
+        CheckStored(KeyLevel, 1, 1, MaxLevel, MaxLevel);
         CheckStored(KeyScores, 0, 0, int.MaxValue);
         CheckStored(KeyBestScores, 0, 0, int.MaxValue);
         CheckStored(KeySfxMute, 0, 0, 1);
@@ -166,7 +167,7 @@ public class Stats
     /// cannot play with (level 0, a negative score, a switch of 7); such a value is replaced by
     /// the default and reported in one line, and play starts as from a fresh value.
     /// </summary>
-    private static void CheckStored(string key, int defaultValue, int min, int max)
+    private static void CheckStored(string key, int defaultValue, int min, int max, int? aboveMax = null)
     {
         if (!Store.HasKey(key)) return;
         int value = Store.GetInt(key, int.MinValue);
@@ -176,8 +177,11 @@ public class Stats
         string found = isInt
             ? string.Create(CultureInfo.InvariantCulture, $"{value}, outside {min} to {max}")
             : "a value that is not a whole number";
-        SetInt(key, defaultValue);
-        Log.Warning($"[Tumblix] Stats: \"{key}\" holds {found}; it is reset to {defaultValue}.");
+        int kept = isInt && value > max && aboveMax is { } highest ? highest : defaultValue;
+        SetInt(key, kept);
+        Log.Warning(kept == defaultValue
+            ? $"[Tumblix] Stats: \"{key}\" holds {found}; it is reset to {defaultValue}."
+            : $"[Tumblix] Stats: \"{key}\" holds {found}; it is kept at {kept}.");
     }
 
     private static void SetInt(string key, int value)

@@ -55,7 +55,7 @@ public static class BallContent
         core.AddComponent<MeshFilter>().sharedMesh = MeshShapes.UvSphere(BallRadius, 28, 18);
         var material = new Material("Ball");
         material.color = new Color(1f, 0.42f, 0.36f);
-        material.SetColor("_EmissionColor", new Color(0.3f, 0.1f, 0.08f));
+        material.SetColor(ShaderNames.EmissionColor, new Color(0.3f, 0.1f, 0.08f));
         core.AddComponent<MeshRenderer>().sharedMaterial = material;
         return core;
     }

@@ -15,9 +15,8 @@ public static class DecalScene
     public const int TerrainResolution = 41;
     public static readonly Vector3 TerrainSize = new(12f, 1.6f, 12f);
 
-    public static void Build(World world)
+    public static void Build()
     {
-        world.MakeCurrent();
         var sky = new Material("Sky", ShaderNames.Gradient);
         sky.SetColor(ShaderNames.Color0, new Color(0.35f, 0.55f, 0.85f));
         sky.SetColor(ShaderNames.Color1, new Color(0.93f, 0.85f, 0.72f));

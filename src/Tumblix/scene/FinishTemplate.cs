@@ -44,7 +44,7 @@ public static class FinishTemplate
         go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Cylinder(RingOuterRadius, height, 48);
         var material = new Material($"Finish{name}");
         material.color = color;
-        material.SetColor(FigurePart.GlowColor, glow);
+        material.SetColor(ShaderNames.EmissionColor, glow);
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
         return go;
     }

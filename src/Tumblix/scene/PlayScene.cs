@@ -27,11 +27,10 @@ public static class PlayScene
     public const float FireFillPerSmash = 0.08f;
 
     /// <exception cref="SceneDataException">The tower content is bad.</exception>
-    public static Game Build(World world)
+    public static Game Build()
     {
-        world.MakeCurrent();
         GameSounds.Create();
-        var tower = TowerContent.Build(world);
+        var tower = TowerContent.Build();
         tower.Tower.AddComponent<RotateSpin>().m_speed = TowerSpin;
         var mover = BallContent.Create();
 
@@ -45,7 +44,7 @@ public static class PlayScene
         game.m_bg = tower.Background;
         game.skybox = tower.Sky;
 
-        UiContent.Build(world, game);
+        UiContent.Build(game);
         controller.SetActive(true);
         return game;
     }

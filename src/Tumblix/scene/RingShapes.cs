@@ -41,8 +41,8 @@ public static class RingShapes
         var mesh = SegmentMesh(360f / parts);
         segment.AddComponent<MeshFilter>().sharedMesh = mesh;
         var material = new Material("Segment");
-        material.SetColor(FigurePart.MainColor, Color.white);
-        material.SetColor(FigurePart.GlowColor, Color.black);
+        material.SetColor(ShaderNames.Color, Color.white);
+        material.SetColor(ShaderNames.EmissionColor, Color.black);
         segment.AddComponent<MeshRenderer>().sharedMaterial = material;
         var collider = segment.AddComponent<MeshCollider>();
         collider.sharedMesh = mesh;

@@ -22,7 +22,7 @@ public static class TowerContent
     public const float FieldOfView = 60f;
 
     /// <exception cref="SceneDataException">The content breaks a limit of the tower builder.</exception>
-    public static TowerRig Build(World world)
+    public static TowerRig Build()
     {
         var skins = Skins.All();
         var shapes = RingShapes.All();
@@ -31,7 +31,6 @@ public static class TowerContent
         var finish = FinishTemplate.Create();
         TowerContentCheck.Check(skins, shapes, main, loop, finish);
 
-        world.MakeCurrent();
         var background = BuildBackground();
         var (rig, camera, scaler) = BuildCamera();
 
@@ -64,9 +63,9 @@ public static class TowerContent
         level.SetActive(true);
         tower.SetActive(true);
 
-        var sky = new Material("Sky", "Sky");
-        sky.SetColor("_Color1", skins[0].colBG1);
-        sky.SetColor("_Color2", skins[0].colBG2);
+        var sky = new Material("Sky", ShaderNames.Sky);
+        sky.SetColor(ShaderNames.Color1, skins[0].colBG1);
+        sky.SetColor(ShaderNames.Color2, skins[0].colBG2);
 
         return new TowerRig
         {
@@ -88,7 +87,7 @@ public static class TowerContent
     {
         var go = new GameObject("Background");
         go.SetActive(false);
-        go.AddComponent<SpriteRenderer>().sharedMaterial = new Material("Background", "Gradient");
+        go.AddComponent<SpriteRenderer>().sharedMaterial = new Material("Background", ShaderNames.Gradient);
         var bg = go.AddComponent<BGColor>();
         go.SetActive(true);
         return bg;
@@ -116,7 +115,7 @@ public static class TowerContent
         go.AddComponent<MeshFilter>().sharedMesh = MeshShapes.Cylinder(PoleRadius, 2f, 40);
         var material = new Material("Pole");
         material.color = new Color(0.5f, 0.52f, 0.62f);
-        material.SetColor(FigurePart.GlowColor, new Color(0.06f, 0.06f, 0.07f));
+        material.SetColor(ShaderNames.EmissionColor, new Color(0.06f, 0.06f, 0.07f));
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
         return go;
     }

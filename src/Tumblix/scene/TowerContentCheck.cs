@@ -43,7 +43,7 @@ public static class TowerContentCheck
         if (part.GetComponent<FigurePart>() is null) Fail($"{segment} has no FigurePart.");
         var material = part.GetComponent<MeshRenderer>()?.sharedMaterial;
         if (material is null) Fail($"{segment} has no mesh renderer with a material.");
-        foreach (var property in new[] { FigurePart.MainColor, FigurePart.GlowColor })
+        foreach (var property in new[] { ShaderNames.Color, ShaderNames.EmissionColor })
             if (!material.HasProperty(property)) Fail($"{segment} has a material without \"{property}\".");
         if (part.GetComponent<MeshFilter>()?.sharedMesh is null) Fail($"{segment} has no mesh.");
         if (part.GetComponent<MeshCollider>() is not { isTrigger: true, sharedMesh: not null })

@@ -8,18 +8,18 @@ namespace Tumblix.Scene;
 /// The screens of the game scene in one call: the screen controller with the bar, the banner's
 /// blank strip, the five windows and the play surface, wired to each other and to the run
 /// controller. Drawing order, and so what a press hits first: the bar, the main menu, the
-/// game-over, level-complete and message windows, the rating window; anything else a press
-/// lands on is the play surface, which reports press and release to <see cref="Game.onClick"/>.
+/// game-over, level-complete and message windows, the pause window, the rating window; anything
+/// else a press lands on is the play surface, which reports press and release to
+/// <see cref="Game.onClick"/>, and Esc that no window took to <see cref="UIProc.onBack"/>.
 /// </summary>
 public static class UiContent
 {
     public const string RootName = "UI";
     public const string PlaySurfaceName = "PlaySurface";
 
-    /// <summary>Builds the screens into <paramref name="world"/> and sets <c>game.m_ui</c>; returns the screen controller.</summary>
-    public static UIProc Build(World world, Game game)
+    /// <summary>Builds the screens into the current world and sets <c>game.m_ui</c>; returns the screen controller.</summary>
+    public static UIProc Build(Game game)
     {
-        world.MakeCurrent();
         var sprites = new UiSprites();
         var root = new GameObject(RootName);
         var ui = root.AddComponent<UIProc>();
@@ -32,9 +32,11 @@ public static class UiContent
         ui.m_wndGameWin = WindowsContent.LevelComplete(root.transform, ui, sprites);
         ui.m_wndMessage = WindowsContent.Message(root.transform);
         ui.m_wndRateUS = WindowsContent.RateUs(root.transform, sprites);
+        ui.m_wndPause = WindowsContent.Pause(root.transform, ui);
 
         var surface = new GameObject(PlaySurfaceName, root.transform).AddComponent<PlaySurface>();
         surface.onTouch.AddListener(game.onClick);
+        surface.onBack.AddListener(ui.onBack);
         return ui;
     }
 }

@@ -6,13 +6,13 @@ using Tumblix.UI;
 namespace Tumblix.Scene;
 
 /// <summary>
-/// The five windows, each on a canvas of its own that fits the portrait reference inside the
+/// The windows, each on a canvas of its own that fits the portrait reference inside the
 /// window, so a landscape or resized window shows them whole in a column in the middle. Every
 /// window but the main menu is modal: a press beside its buttons never reaches the play
 /// surface, so the ball cannot be driven under a window. Buttons are at least 150 reference
 /// pixels tall (75 at 540×960), and nothing a player must press lies in the bottom 320, where
 /// the banner sits in any window shape. Each window's main button is the default: Enter
-/// presses it.
+/// presses it; the button that dismisses a window or panel is its cancel button: Esc presses it.
 /// </summary>
 public static class WindowsContent
 {
@@ -20,6 +20,7 @@ public static class WindowsContent
     public const string SettingsButton = "btnSettings";
     public const string SoundSwitch = "tglSound";
     public const string VibroSwitch = "tglVibro";
+    public const string FingerKeyButton = "btnFingerKey";
     public const string ContinueButton = "btnContinue";
     public const string RestartButton = "btnRestart";
     public const string NoThanksButton = "btnNoThanks";
@@ -29,6 +30,9 @@ public static class WindowsContent
     public const string CloseButton = "btnClose";
     public const string StarButton = "btnStar";
     public const string PressCatcher = "PressCatcher";
+    public const string ResumeButton = "btnResume";
+    public const string RestartLevelButton = "btnRestartLevel";
+    public const string QuitButton = "btnQuit";
 
     private const float ActionRow = 470f;
     private const float CardRadius = 56f;
@@ -50,16 +54,17 @@ public static class WindowsContent
 
         var gear = column.Panel(SettingsButton, UISide.BottomLeft, new Vector2(150f, 150f), new Vector2(70f, ActionRow + 15f));
         gear.Image(new Color(1f, 1f, 1f, 0.92f), rounded: true);
-        gear.Button(menu.onClickSettings);
+        menu.m_btnSettings = gear.Button(menu.onClickSettings);
         gear.Panel("Icon", UISide.Center, new Vector2(96f, 96f)).Image(UiPalette.Ink, sprites.Gear);
 
-        var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 430f), new Vector2(0, 690f));
+        var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 550f), new Vector2(0, 660f));
         settings.Image(UiPalette.Panel, UiSprites.Card(settings.sizeDelta, CardRadius));
         // A press between the switches belongs to the panel: it must not reach the play surface and dive.
         settings.Stretch(PressCatcher).Button(static () => { });
-        settings.Panel("Heading", UISide.Top, new Vector2(600f, 100f), new Vector2(0, -20f)).Label("SETTINGS", 56, UiPalette.Caption, bold: true);
-        menu.m_sfxMute = Switch(settings, SoundSwitch, "Sound", -130f, sprites, menu.onClickMute);
-        menu.m_vibroMute = Switch(settings, VibroSwitch, "Vibration", -275f, sprites, menu.onClickVibro);
+        settings.Panel("Heading", UISide.Top, new Vector2(600f, 80f), new Vector2(0, -15f)).Label("SETTINGS", 56, UiPalette.Caption, bold: true);
+        menu.m_sfxMute = Switch(settings, SoundSwitch, "Sound", -105f, sprites, menu.onClickMute);
+        menu.m_vibroMute = Switch(settings, VibroSwitch, "Vibration", -245f, sprites, menu.onClickVibro);
+        FingerKeyRow(settings, -385f);
         // The rating entry of the panel: the menu hides it at start.
         var rate = settings.Panel(WndMainMenu.RateButtonName, UISide.TopRight, new Vector2(110f, 110f), new Vector2(-20f, -15f));
         rate.Image(UiPalette.Gold, rounded: true);
@@ -138,8 +143,10 @@ public static class WindowsContent
         var wnd = canvas.gameObject.AddComponent<wndMessage>();
         var card = Card(column, new Vector2(900f, 620f), new Vector2(0, 120f));
         wnd.m_text = card.Stretch("Text", 50f, 50f, 50f, 230f).Label("", 60, Color.white, bold: true);
-        FaceButton(card, OkButton, UISide.Bottom, new Vector2(420f, 160f), new Vector2(0, 50f), "OK", 76,
-            UiPalette.Next, UiPalette.NextEdge, wnd.onClickOK).isDefault = true;
+        var ok = FaceButton(card, OkButton, UISide.Bottom, new Vector2(420f, 160f), new Vector2(0, 50f), "OK", 76,
+            UiPalette.Next, UiPalette.NextEdge, wnd.onClickOK);
+        ok.isDefault = true;
+        ok.isCancel = true;
         canvas.gameObject.SetActive(false);
         return wnd;
     }
@@ -171,8 +178,33 @@ public static class WindowsContent
 
         var close = card.Panel(CloseButton, UISide.TopRight, new Vector2(120f, 120f), new Vector2(-20f, -20f));
         close.Image(new Color(1f, 1f, 1f, 0.14f), rounded: true);
-        close.Button(wnd.onClickClose);
+        close.Button(wnd.onClickClose).isCancel = true;
         close.Stretch("Label").Label("X", 56, Color.white, bold: true);
+
+        canvas.gameObject.SetActive(false);
+        return wnd;
+    }
+
+    /// <summary>The pause window: Resume is both its main and its cancel button, so Enter and Esc alike go back to the game.</summary>
+    public static WndPause Pause(Transform parent, UIProc ui)
+    {
+        var (canvas, column) = WindowCanvas("Pause", WindowOrder, modal: true, parent, UiPalette.Dim);
+        var wnd = canvas.gameObject.AddComponent<WndPause>();
+        wnd.m_ui = ui;
+        var card = Card(column, new Vector2(900f, 860f), new Vector2(0, 120f));
+        card.Panel("Heading", UISide.Top, new Vector2(820f, 120f), new Vector2(0, -50f)).Label("PAUSED", 88, Color.white, bold: true);
+
+        var resume = FaceButton(card, ResumeButton, UISide.Top, new Vector2(700f, 170f), new Vector2(0, -220f), "RESUME", 80,
+            UiPalette.Next, UiPalette.NextEdge, wnd.onClickResume);
+        resume.isDefault = true;
+        resume.isCancel = true;
+        FaceButton(card, RestartLevelButton, UISide.Top, new Vector2(700f, 170f), new Vector2(0, -420f), "RESTART LEVEL", 70,
+            UiPalette.Restart, UiPalette.RestartEdge, wnd.onClickRestart);
+
+        var quit = card.Panel(QuitButton, UISide.Top, new Vector2(520f, 150f), new Vector2(0, -640f));
+        quit.Image(new Color(1f, 1f, 1f, 0.12f), rounded: true);
+        quit.Button(wnd.onClickQuit);
+        quit.Stretch("Label").Label("QUIT GAME", 58, Color.white, bold: true);
 
         canvas.gameObject.SetActive(false);
         return wnd;
@@ -210,6 +242,17 @@ public static class WindowsContent
         top.Image(face, rounded: true);
         if (fontSize > 0) top.Stretch("Label").Label(label, fontSize, Color.white, bold: true);
         return button.Button(onClick);
+    }
+
+    /// <summary>The settings row that shows the finger's key and, pressed, waits for a new one.</summary>
+    private static void FingerKeyRow(RectTransform panel, float y)
+    {
+        var row = panel.Panel(FingerKeyButton, UISide.Top, new Vector2(820f, 150f), new Vector2(0, y));
+        row.Image(UiPalette.PanelRow, rounded: true);
+        var choice = row.gameObject.AddComponent<FingerKeyChoice>();
+        choice.m_label = row.Stretch("Label", left: 40f).Label(FingerKeyChoice.Caption, 50, Color.white, TextAnchor.MiddleLeft, bold: true);
+        choice.m_key = row.Stretch("Key", right: 40f).Label("", 50, UiPalette.Gold, TextAnchor.MiddleRight, bold: true);
+        row.Button(choice.onClick);
     }
 
     private static void ShadowedTitle(RectTransform panel, string text, int fontSize)

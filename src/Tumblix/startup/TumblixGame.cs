@@ -5,6 +5,7 @@ using Tumblix.Gameplay;
 using Tumblix.Plugins;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Progress;
+using Tumblix.Scene;
 using vexutil;
 
 namespace Tumblix.Startup;
@@ -14,7 +15,7 @@ namespace Tumblix.Startup;
 /// end-to-end tests all go through, so that a test runs what the window shows.
 /// <see cref="Start"/>, in this order: the data path and settings store are set, the resource
 /// folder named, the random generator seeded, a --level stored, the service settings read, the singletons'
-/// templates registered, the ad network configured and the frame rate asked for. The host then
+/// templates registered and the ad network configured. The host then
 /// makes its world and calls <see cref="BuildScene"/>, and runs frames while
 /// <see cref="KeepsRunning"/>; disposing saves the settings. A host that starts the game again in
 /// the same process calls <see cref="ClassWideState.Reset"/> in between. What stays with a host
@@ -22,8 +23,6 @@ namespace Tumblix.Startup;
 /// </summary>
 public sealed class TumblixGame : IDisposable
 {
-    public const int DefaultFrameRate = 60;
-
     private TumblixGame(GameOptions options) => Options = options;
 
     public GameOptions Options { get; }
@@ -44,19 +43,19 @@ public sealed class TumblixGame : IDisposable
         AnalyticsTemplates.Register();
         AdmobTemplates.Register();
         AdNetwork.Configure(ServiceSettings.Current.AdNetwork.ToOptions(), options.Seed);
-        Application.targetFrameRate = DefaultFrameRate;
         return new TumblixGame(options);
     }
 
     /// <summary>
-    /// Builds <see cref="GameScene"/> in <paramref name="world"/>, with the mediation manager when
+    /// Makes <paramref name="world"/> the current one, the world every object from here on is
+    /// made in, and builds the game's <see cref="PlayScene"/> in it, with the mediation manager when
     /// the service settings switch it on, the stand-in viewer when no one is at the screen and the
     /// built-in player for --autoplay.
     /// </summary>
     public void BuildScene(World world)
     {
         world.MakeCurrent();
-        GameScene.Build(world);
+        PlayScene.Build();
         MediationStartup.AddToScene(ServiceSettings.Current.Mediation);
         if (Options.Unattended) new GameObject(nameof(HeadlessAdViewer)).AddComponent<HeadlessAdViewer>();
         if (Options.Autoplay) new GameObject(nameof(AutoPlayer)).AddComponent<AutoPlayer>();

@@ -9,8 +9,10 @@ namespace Tumblix.UI;
 /// The screen controller: holds the bar and the windows, opens the windows the run controller
 /// asks for, and carries out the buttons that move the game on (play, continue after a
 /// rewarded video, restart after a crash, next level after a win). It also shows the blank
-/// strip reserved for the banner together with the banner itself.
-/// Start (the scene's start): the main menu is shown.
+/// strip reserved for the banner together with the banner itself. Esc that no window in front
+/// dismisses comes here (<see cref="onBack"/>): during play it pauses, between runs it quits.
+/// Start (the scene's start): the main menu is shown, and from then on a quit with the
+/// level-complete window up keeps the level won (<see cref="OnQuitting"/>).
 /// </summary>
 public class UIProc : MonoBehaviour
 {
@@ -23,13 +25,37 @@ public class UIProc : MonoBehaviour
     public wndGameWin? m_wndGameWin;
     public WndRateUS? m_wndRateUS;
     public wndMessage? m_wndMessage;
+    public WndPause? m_wndPause;
     public GameObject? m_bannerAdBlank;
 
     static UIProc() => ClassWideState.Join(() => Instance = null);
 
     public UIProc() => Instance = this;
 
-    protected override void Start() => ShowMainMenu(true);
+    protected override void Start()
+    {
+        ShowMainMenu(true);
+        Application.quitting += OnQuitting;
+    }
+
+    protected override void OnDestroy() => Application.quitting -= OnQuitting;
+
+    /// <summary>
+    /// Esc, when no window in front has a button to dismiss it: during play the pause window
+    /// opens; on the main menu, the game-over and the level-complete window the game quits at once.
+    /// </summary>
+    public void onBack()
+    {
+        bool betweenRuns = m_mainMenu!.IsVisible || m_wndGameOver!.IsVisible || m_wndGameWin!.IsVisible;
+        if (betweenRuns) Application.Quit();
+        else m_wndPause!.Show(true);
+    }
+
+    /// <summary>Leaving on the level-complete window keeps the level won: the store gets what NEXT LEVEL would give it, with no interstitial and no new run.</summary>
+    private void OnQuitting()
+    {
+        if (m_wndGameWin is { IsVisible: true }) Stats.Instance.level = Stats.Instance.level + 1;
+    }
 
     public void ShowMainMenu(bool show)
     {
@@ -83,6 +109,13 @@ public class UIProc : MonoBehaviour
         ShowMainMenu(true);
         m_gameUI!.UpdateUI(0, 0);
         m_game!.Restart();
+    }
+
+    /// <summary>The pause window's restart: the run is given up as a lost one, then the level starts as from the game-over window's restart.</summary>
+    public void RestartGivenUp()
+    {
+        m_game!.GiveUp();
+        onClickRestart();
     }
 
     /// <summary>No interstitial on the way to the next level: the score carries over.</summary>

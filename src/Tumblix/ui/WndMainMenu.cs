@@ -8,13 +8,15 @@ namespace Tumblix.UI;
 /// The main menu, with a settings panel holding the sound and vibration switches (a switch that
 /// is on means muted). Start (when the menu first comes up at the scene's start): the panel's
 /// rating button is hidden and the stored switches take effect, so a muted game is silent from
-/// launch on. Each showing closes the panel and sets the switches from the store.
+/// launch on. Each showing closes the panel and sets the switches from the store. While the
+/// panel is open the settings button, which closes it, is the menu's cancel button: Esc closes it.
 /// </summary>
 public class WndMainMenu : Window
 {
     public const string RateButtonName = "btnRate";
 
     public GameObject? m_settings;
+    public Button? m_btnSettings;
     public Toggle? m_sfxMute;
     public Toggle? m_vibroMute;
 
@@ -28,7 +30,7 @@ public class WndMainMenu : Window
     /// <summary>The switches are set without notifying, so opening the menu writes nothing to the store.</summary>
     public override void onShowWnd()
     {
-        m_settings!.SetActive(false);
+        ShowSettings(false);
         m_sfxMute!.SetIsOnWithoutNotify(Stats.Instance.muteSFX);
         m_vibroMute!.SetIsOnWithoutNotify(Stats.Instance.muteVibro);
     }
@@ -45,5 +47,11 @@ public class WndMainMenu : Window
         Vibro.Mute(Stats.Instance.muteVibro);
     }
 
-    public void onClickSettings() => m_settings!.SetActive(!m_settings.activeSelf);
+    public void onClickSettings() => ShowSettings(!m_settings!.activeSelf);
+
+    private void ShowSettings(bool show)
+    {
+        m_settings!.SetActive(show);
+        if (m_btnSettings is { } button) button.isCancel = show;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Tumblix.Desktop.Launch;
 
 namespace Tumblix.Tests.Desktop;
@@ -150,5 +151,52 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("--screenshot needs the window", result.Error);
         Assert.False(File.Exists(shot));
+    }
+
+    [Theory]
+    [InlineData("HUP", false)]
+    [InlineData("TERM", false)]
+    [InlineData("INT", false)]
+    [InlineData("TERM", true)]
+    [InlineData("INT", true)]
+    public void A_hang_up_termination_or_interrupt_ends_the_game_cleanly_even_during_the_start(string signal, bool duringStart)
+    {
+        using var game = TumblixProcess.Start(["--headless", "--data-dir", _folder]);
+        var log = Path.Combine(_folder, "logs", "tumblix.log");
+        var clock = Stopwatch.StartNew();
+        // The data folder is made in the first moments of the start; the log's play line comes once frames run.
+        Func<bool> ready = duringStart
+            ? () => Directory.Exists(_folder + "/logs")
+            : () => File.Exists(log) && ReadShared(log).Contains("[Tumblix] Play starting");
+        while (!ready() && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(duringStart ? 0 : 20);
+        using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        var result = TumblixProcess.Finish(game, [signal]);
+
+        Assert.Equal(0, result.ExitCode);
+        // A stop before the scene is built leaves no progress to save yet.
+        Assert.True(duringStart || File.Exists(Path.Combine(_folder, "settings.json")));
+        Assert.Contains(Directory.GetFiles(Path.Combine(_folder, "analytics"), "*.jsonl"), f => new FileInfo(f).Length > 0);
+        Assert.Equal(0, TumblixProcess.Run(["--headless", "--frames", "1", "--data-dir", _folder]).ExitCode);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(file).ReadToEnd();
+    }
+
+    [Fact]
+    public void The_console_shows_one_start_line_and_the_rest_only_with_verbose()
+    {
+        var quiet = TumblixProcess.Run(["--headless", "--frames", "5", "--data-dir", _folder]);
+        var verbose = TumblixProcess.Run(["--headless", "--frames", "5", "--verbose", "--data-dir", _folder]);
+
+        Assert.Equal((0, 0), (quiet.ExitCode, verbose.ExitCode));
+        var logPath = Path.Combine(_folder, "logs", "tumblix.log");
+        var line = Assert.Single(quiet.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches($"^tumblix [0-9.]+: data in {Regex.Escape(_folder)}, log in {Regex.Escape(logPath)}$", line);
+        Assert.DoesNotContain("[SystemUtil]", quiet.Error);
+        Assert.Contains("[SystemUtil] Initialize starting ...", verbose.Output);
+        Assert.Contains("[SystemUtil] Initialize starting ...", File.ReadAllText(logPath));
     }
 }

@@ -181,6 +181,38 @@ public class UploadTests : AnalyticsTestWorld
     }
 
     [Fact]
+    public void A_server_that_never_answers_has_one_upload_open_and_the_others_wait_their_turn()
+    {
+        var silent = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var accepted = new List<System.Net.Sockets.Socket>();
+        try
+        {
+            UseEndpoint("http://127.0.0.1:" + ((IPEndPoint)silent.LocalEndpoint).Port);
+            for (int i = 0; i < 5; i++) _sync.postAnalyticsData(new TestRecord("scores", "r" + i));
+
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(1))
+            {
+                Host.Step();
+                while (silent.Pending()) accepted.Add(silent.AcceptSocket());
+                Thread.Sleep(5);
+            }
+
+            Assert.Single(accepted);
+            Assert.Empty(UploadLines());
+        }
+        finally
+        {
+            foreach (var socket in accepted) socket.Dispose();
+            silent.Stop();
+        }
+        // With the server gone, each waiting batch is tried in turn and fails on its own line.
+        StepUntil(() => UploadLines().Length == 5);
+        Assert.All(UploadLines(), l => Assert.StartsWith("[HTTP PostData] (scores) Error : ", l));
+    }
+
+    [Fact]
     public void An_empty_batch_posts_nothing_and_a_batch_that_cannot_be_built_is_logged()
     {
         _sync.postAnalyticsData(new List<ICacheDataItem>());

@@ -96,4 +96,32 @@ public class ServiceSettingsTests : AnalyticsTestWorld
         Assert.Equal("http://127.0.0.1:8080", merged.CollectionEndpoint);
         Assert.Empty(SettingsLines());
     }
+
+    [Theory]
+    [InlineData("pipe", "is not a regular file")]
+    [InlineData("/dev/zero", "is not a regular file")]
+    [InlineData("big", "is larger than 1 MB")]
+    public async Task An_override_that_is_no_regular_file_or_too_big_is_refused_with_one_line(string what, string reason)
+    {
+        var path = Path.Combine(DataDir, ServiceSettings.OverrideFileName);
+        if (what == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!;
+            mkfifo.WaitForExit();
+        }
+        else if (what == "big")
+        {
+            File.WriteAllText(path, "{\"analytics\": {\"channel\": \"" + new string('c', ServiceSettings.OverrideLimitBytes) + "\"}}");
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, what);
+        }
+
+        var settings = await Task.Run(ServiceSettings.Load).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal("google_play", settings.Analytics.Channel);
+        var line = Assert.Single(SettingsLines());
+        Assert.Contains(reason, line);
+    }
 }

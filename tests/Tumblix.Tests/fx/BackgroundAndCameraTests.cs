@@ -15,7 +15,7 @@ public class BackgroundAndCameraTests : TestWorld
     }
 
     private static (Color Top, Color Bottom) Shown(BGColor bg) =>
-        (bg.material!.GetColor(BGColor.TopColor), bg.material.GetColor(BGColor.BottomColor));
+        (bg.material!.GetColor(ShaderNames.Color0), bg.material.GetColor(ShaderNames.Color1));
 
     [Fact]
     public void The_background_shows_red_over_black_until_set_and_a_set_is_at_once()

@@ -155,12 +155,8 @@ public class EndToEndTests : PlayWorld
         Assert.Equal(3, before.level);
         Assert.True(before.scores > 0 && before.bestScores >= 4 && before.muteSFX && !before.muteVibro);
 
-        first.Dispose();
-        foreach (var root in World.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
-        ClassWideState.Reset();
-        var host = new HeadlessHost();
-        using var second = TumblixGame.Start(new GameOptions { DataDirectory = DataDir, Unattended = true });
-        second.BuildScene(host.World);
+        var (second, host) = StartAgain(first);
+        using var _ = second;
         host.Step(2);
 
         Assert.Equal(before, (Stats.Instance.level, Stats.Instance.scores, Stats.Instance.bestScores, Stats.Instance.muteSFX, Stats.Instance.muteVibro));

@@ -72,7 +72,7 @@ public class FigureTests : TowerTestWorld
             Assert.Equal(!wall, part.GetComponent<Collider>()!.isTrigger);
             var material = part.GetComponent<MeshRenderer>()!.sharedMaterial!;
             Assert.Equal(wall ? Main4 : Main1, material.color);
-            var glow = material.GetColor(FigurePart.GlowColor);
+            var glow = material.GetColor(ShaderNames.EmissionColor);
             var expected = wall ? Glow3 : Glow1;
             Assert.Equal(expected.r, glow.r, 4);
             Assert.Equal(expected.g, glow.g, 4);

@@ -21,7 +21,7 @@ public class TowerTestWorld : TestWorld
         var controller = new GameObject("Game");
         controller.SetActive(false);
         Game = controller.AddComponent<Game>();
-        Rig = TowerContent.Build(World);
+        Rig = TowerContent.Build();
         Host.Step();
     }
 

@@ -228,9 +228,22 @@ public class StatsTests : TestWorld
         Assert.Equal(-3, stats.coins);
     }
 
+    [Fact]
+    public void Completing_the_last_level_keeps_the_player_on_it_across_a_restart()
+    {
+        Stats.Instance.level = Stats.MaxLevel;
+
+        Stats.Instance.level = Stats.Instance.level + 1;
+        Stats.ResetInstance();
+
+        Assert.Equal(Stats.MaxLevel, Stats.Instance.level);
+        Assert.DoesNotContain(Log.Lines, l => l.StartsWith("[Tumblix] Stats:"));
+    }
+
     [Theory]
     [InlineData("curr_level", 0, 1)]
-    [InlineData("curr_level", Stats.MaxLevel + 1, 1)]
+    [InlineData("curr_level", Stats.MaxLevel + 1, Stats.MaxLevel)]
+    [InlineData("curr_level", int.MaxValue, Stats.MaxLevel)]
     [InlineData("curr_level", Stats.MaxLevel, Stats.MaxLevel)]
     [InlineData("best_scores", int.MinValue, 0)]
     [InlineData("vibro_mute", -1, 0)]

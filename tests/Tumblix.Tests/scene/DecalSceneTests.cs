@@ -10,7 +10,7 @@ public class DecalSceneTests : TestWorld
     [Fact]
     public void Every_splat_paints_the_terrain_or_the_mesh_it_looks_down_on()
     {
-        DecalScene.Build(World);
+        DecalScene.Build();
         Host.Step(2);
 
         var terrain = World.FindObjectOfType<Terrain>(includeInactive: false)!;

@@ -16,7 +16,7 @@ public class GameStartTests : GameTestWorld
 
         Assert.True(game.KeepsRunning);
         Assert.NotNull(World.FindObjectOfType<Game>(includeInactive: false));
-        Assert.Equal(TumblixGame.DefaultFrameRate, Application.targetFrameRate);
+        Assert.Equal(Game.FrameRate, Application.targetFrameRate);
         Assert.Equal(DataDir, Application.persistentDataPath);
         Assert.NotNull(Resources.Load(vexutil.AnalyticsTemplates.AnalyticsUtilPath));
         Assert.NotNull(Resources.Load(AdmobTemplates.ZabAdmobUtilPath));
@@ -81,13 +81,8 @@ public class GameStartTests : GameTestWorld
         var first = StartGame(o => o with { Settings = null });
         var firstApp = StartApplication();
         SettingsStore.Current.SetInt("curr_level", 3);
-        first.Dispose();
-        foreach (var root in World.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
-
-        ClassWideState.Reset();
-        var host = new HeadlessHost();
-        using var second = TumblixGame.Start(new GameOptions { DataDirectory = DataDir, Unattended = true });
-        second.BuildScene(host.World);
+        var (second, host) = StartAgain(first);
+        using var _ = second;
         var secondApp = vexutil.SingletonManager<ApplicationManager>.SingletonAndCreate(false, false);
         host.Step();
 

@@ -23,6 +23,23 @@ public class GameTestWorld : AdsTestWorld
         return _game;
     }
 
+    /// <summary>
+    /// Ends <paramref name="first"/> and starts the game again in this process, as a host that
+    /// restarts it must: the scene emptied, the class-wide state reset, a new host, the game
+    /// started on the data folder's own settings file and its scene built. The caller disposes
+    /// of the game returned.
+    /// </summary>
+    protected (TumblixGame Game, HeadlessHost Host) StartAgain(TumblixGame first)
+    {
+        first.Dispose();
+        foreach (var root in World.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
+        ClassWideState.Reset();
+        var host = new HeadlessHost();
+        var game = TumblixGame.Start(new GameOptions { DataDirectory = DataDir, Unattended = true });
+        game.BuildScene(host.World);
+        return (game, host);
+    }
+
     public override void Dispose()
     {
         _game?.Dispose();

@@ -6,6 +6,7 @@ using Tumblix.Gameplay;
 using Tumblix.Plugins.AdMob;
 using Tumblix.Progress;
 using Tumblix.Scene;
+using Tumblix.Tests.Desktop;
 
 namespace Tumblix.Tests.UI;
 
@@ -154,10 +155,12 @@ public class ScreenControllerTests : ScreensTestWorld
     public void Losing_the_focus_mid_dive_lets_the_ball_go()
     {
         BuildScreens();
-        var input = new PointerInput(World);
+        var devices = new FakeDevices();
+        var input = new PointerInput(World, devices);
         var mover = Game.Instance!.m_ballMover!;
 
-        input.Follow(Vector2.Zero, false, false, keyPressed: true, keyDown: true, Host.ScreenWidth, Host.ScreenHeight);
+        devices.Hit(Raylib_cs.KeyboardKey.Space);
+        input.Update(Host.ScreenWidth, Host.ScreenHeight);
         Host.Step();
         Assert.True(mover.m_pressed);
         Assert.False(Ui.m_mainMenu!.IsVisible);

@@ -80,5 +80,10 @@ public class ScreenLayoutTests : ScreensTestWorld
             Ui.m_wndRateUS!.Show(true);
             Ui.m_wndRateUS.onClickRate(5);
         });
+        yield return ("the pause", () =>
+        {
+            Ui.m_wndRateUS!.Hide();
+            Ui.m_wndPause!.Show(true);
+        });
     }
 }

@@ -72,18 +72,8 @@ public class ApplicationManager : ApplicationT<ApplicationManager>
     public void tryRequestInterstitialAd(bool active)
     {
         if (Manager is not { } manager) return;
-        long now = GetTimeStamp(false);
-        if (!active)
-        {
-            if (manager.IsInterstitialReady()) return;
-            _interstitialAdLoadingMaxTimeMS = Math.Min(10, manager.interstitialAdLoadingTimeMaxMS);
-            if (now < _interstitialAdLoadingTime + _interstitialAdLoadingMaxTimeMS)
-            {
-                Log.Info("[Tumblix] Igrone request interstitial ads (" + (now - _interstitialAdLoadingTime) + " / " + _interstitialAdLoadingMaxTimeMS + " ms)");
-                return;
-            }
-        }
-        _interstitialAdLoadingTime = now;
+        if (!MayRequest(manager, active, static m => m.IsInterstitialReady(), static m => m.interstitialAdLoadingTimeMaxMS,
+                ref _interstitialAdLoadingTime, ref _interstitialAdLoadingMaxTimeMS, "interstitial")) return;
         manager.RequestInterstitialAd(false);
     }
 
@@ -91,19 +81,28 @@ public class ApplicationManager : ApplicationT<ApplicationManager>
     public void tryRequestRewardedVideoAd(bool active)
     {
         if (Manager is not { } manager) return;
+        if (!MayRequest(manager, active, static m => m.IsRewardedVideoReady(), static m => m.rewardBasedVideoAdLoadingTimeMaxMS,
+                ref _rewardvideoAdLoadingTime, ref _rewardvideoAdLoadingMaxTimeMS, "rewardvideo")) return;
+        manager.RequestRewardedVideoAd(false);
+    }
+
+    /// <summary>The throttle of both ad kinds: whether a request may go out now; when it may, its time is kept as the last request's.</summary>
+    private static bool MayRequest(ZapAdmobManager manager, bool active, Func<ZapAdmobManager, bool> ready,
+        Func<ZapAdmobManager, long> longestLoadMs, ref long lastRequest, ref long window, string kind)
+    {
         long now = GetTimeStamp(false);
         if (!active)
         {
-            if (manager.IsRewardedVideoReady()) return;
-            _rewardvideoAdLoadingMaxTimeMS = Math.Min(10, manager.rewardBasedVideoAdLoadingTimeMaxMS);
-            if (now < _rewardvideoAdLoadingTime + _rewardvideoAdLoadingMaxTimeMS)
+            if (ready(manager)) return false;
+            window = Math.Min(10, longestLoadMs(manager));
+            if (now < lastRequest + window)
             {
-                Log.Info("[Tumblix] Igrone request rewardvideo ads (" + (now - _rewardvideoAdLoadingTime) + " / " + _rewardvideoAdLoadingMaxTimeMS + " ms)");
-                return;
+                Log.Info("[Tumblix] Igrone request " + kind + " ads (" + (now - lastRequest) + " / " + window + " ms)");
+                return false;
             }
         }
-        _rewardvideoAdLoadingTime = now;
-        manager.RequestRewardedVideoAd(false);
+        lastRequest = now;
+        return true;
     }
 
     /// <summary>Shows a ready interstitial and calls <paramref name="handle"/> with <paramref name="index"/> when it closes; with none ready, asks for one and returns false.</summary>

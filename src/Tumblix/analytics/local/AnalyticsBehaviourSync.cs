@@ -13,7 +13,9 @@ namespace vexutil;
 /// main thread, the transfer runs in the background, and the routine resumes on the main
 /// thread once the reply or the failure is in, reads the reply on a worker thread, logs the
 /// outcome as what it is (a verdict, an empty reply, a reply that is no verdict, a failure) and
-/// ends. There is no retry and the batch is not kept; several posts may run at once.
+/// ends. There is no retry and the batch is not kept. One post is in flight at a time: a server
+/// that never answers must not gather open requests, so later batches wait their turn (up to
+/// <see cref="WaitingCapacity"/> of them; the log counts any beyond that, which are not sent).
 /// </summary>
 public class AnalyticsBehaviourSync : BehaviourSync
 {
@@ -25,6 +27,12 @@ public class AnalyticsBehaviourSync : BehaviourSync
     // Device facts are inserted into the body as JSON strings; only quotes, backslashes and
     // control characters are escaped, so ordinary texts go out exactly as they are.
     private static readonly JavaScriptEncoder BodyTextEncoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
+    public const int WaitingCapacity = 100;
+
+    private readonly Queue<Dictionary<string, string>> _waiting = new();
+    [NotCopied] private Coroutine? _sending;
+    private int _notSent;
 
     public void postAnalyticsData(ICacheDataItem item) => postAnalyticsData([item]);
 
@@ -40,11 +48,36 @@ public class AnalyticsBehaviourSync : BehaviourSync
                 ["name"] = items[0].Name,
                 ["data"] = body,
             };
-            StartCoroutine(postData(args));
+            Send(args);
         }
         catch (Exception ex)
         {
             Log.Error("[HTTP PostData] Error : " + ex.Message);
+        }
+    }
+
+    private void Send(Dictionary<string, string> args)
+    {
+        if (_waiting.Count == WaitingCapacity)
+        {
+            if (_notSent++ == 0) Log.Warning("[HTTP PostData] (" + args["name"] + ") " + WaitingCapacity + " batches already wait for the upload in flight; later ones are not sent until they are through.");
+            return;
+        }
+        _waiting.Enqueue(args);
+        if (_sending is null || _sending.IsFinished) _sending = StartCoroutine(SendWaiting());
+    }
+
+    /// <summary>Posts the waiting batches one after the other.</summary>
+    private IEnumerator SendWaiting()
+    {
+        while (_waiting.TryDequeue(out var args))
+        {
+            yield return postData(args);
+            if (_waiting.Count == 0 && _notSent > 0)
+            {
+                Log.Warning("[HTTP PostData] " + _notSent + " batches were not sent: too many waited for the upload in flight.");
+                _notSent = 0;
+            }
         }
     }
 

@@ -24,29 +24,17 @@ public class AdjustAnalyticsProvider : BaseAnalyticsProvider
 
     protected override string logTag => "[Adjust SDK]";
 
-    public override bool Initialize()
+    protected override void StartService()
     {
-        Log.Info("[Adjust SDK] Initialize ...");
-        if (_initialized) return true;
         var settings = ServiceSettings.Current.Analytics;
         _appToken = settings.AdjustAppToken;
         _tokenLevelStart = settings.AdjustTokenLevelStart;
         _tokenLevelEnd = settings.AdjustTokenLevelEnd;
         _tokenGame = settings.AdjustTokenGame;
         _tokenAds = settings.AdjustTokenAds;
-        try
-        {
-            var config = new AdjustConfig(_appToken, AdjustEnvironment.Production, true);
-            config.setLogLevel(AdjustLogLevel.Verbose);
-            Adjust.start(config);
-        }
-        catch (Exception ex)
-        {
-            ServiceFailed(nameof(Initialize), ex);
-        }
-        _initialized = true;
-        OnInitialize();
-        return true;
+        var config = new AdjustConfig(_appToken, AdjustEnvironment.Production, true);
+        config.setLogLevel(AdjustLogLevel.Verbose);
+        Adjust.start(config);
     }
 
     public override bool OnInitialize()

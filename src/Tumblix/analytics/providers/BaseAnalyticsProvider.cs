@@ -34,7 +34,30 @@ public abstract class BaseAnalyticsProvider : IAnalyticsProvider
 
     public void SetLocalFirstAppOpenedTime(DateTime dt) => _localFirstAppOpenedTime = dt;
 
-    public abstract bool Initialize();
+    /// <summary>
+    /// The log line, then, the first time: the service started (<see cref="StartService"/>; a
+    /// failure is logged and play goes on without it), the provider marked initialised and
+    /// <see cref="OnInitialize"/> run.
+    /// </summary>
+    public virtual bool Initialize()
+    {
+        Log.Info(logTag + " Initialize ...");
+        if (_initialized) return true;
+        try
+        {
+            StartService();
+        }
+        catch (Exception ex)
+        {
+            ServiceFailed(nameof(Initialize), ex);
+        }
+        _initialized = true;
+        OnInitialize();
+        return true;
+    }
+
+    /// <summary>Starts the service's plug-in; nothing for a service that needs no start.</summary>
+    protected virtual void StartService() { }
 
     public virtual bool OnInitialize()
     {

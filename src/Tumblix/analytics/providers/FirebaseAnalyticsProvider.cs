@@ -19,17 +19,6 @@ public class FirebaseAnalyticsProvider : BaseAnalyticsProvider
 
     protected override string logTag => "[Firebase SDK]";
 
-    public override bool Initialize()
-    {
-        Log.Info("[Firebase SDK] Initialize ...");
-        if (!_initialized)
-        {
-            _initialized = true;
-            OnInitialize();
-        }
-        return true;
-    }
-
     public override bool OnInitialize()
     {
         try

@@ -31,24 +31,12 @@ public class UmengAnalyticsProvider : BaseAnalyticsProvider
 
     protected override string logTag => "[Umeng SDK]";
 
-    public override bool Initialize()
+    protected override void StartService()
     {
-        Log.Info("[Umeng SDK] Initialize ...");
-        if (_initialized) return true;
-        try
-        {
-            Analytics.SetLogEnabled(false);
-            Analytics.SetLogEncryptEnabled(true);
-            Analytics.SetCheckDevice(false);
-            Analytics.Init();
-        }
-        catch (Exception ex)
-        {
-            ServiceFailed(nameof(Initialize), ex);
-        }
-        _initialized = true;
-        OnInitialize();
-        return true;
+        Analytics.SetLogEnabled(false);
+        Analytics.SetLogEncryptEnabled(true);
+        Analytics.SetCheckDevice(false);
+        Analytics.Init();
     }
 
     public override bool OnInitialize()

@@ -36,6 +36,13 @@ public sealed class LaunchOptionsTests : IDisposable
         { "--headless", ["--headless=2"] },
         { "--bench", ["--bench", "yes"] },
         { "--autoplay", ["--autoplay", "on"] },
+        { "--data-dir", ["--data-dir", "--autoplay"] },
+        { "--data-dir", ["--data-dir", "/tmp/not\uFFFDdecodable"] },
+        { "--screenshot", ["--screenshot", "--bench"] },
+        { "--screenshot", ["--screenshot", "/tmp/not\uFFFDdecodable.png"] },
+        { "--msaa", ["--msaa", "--headless"] },
+        { "--msaa", ["--msaa"] },
+        { "--seed", ["--seed", "--frames"] },
     };
 
     [Theory]
@@ -73,5 +80,20 @@ public sealed class LaunchOptionsTests : IDisposable
         {
             DataDirectory = _folder, Seed = -12, Frames = 30, Headless = true, Autoplay = true, Bench = true, ScreenshotPath = shot,
         }, options);
+    }
+
+    [Fact]
+    public void A_response_file_is_not_read_and_a_long_bad_value_is_echoed_cut()
+    {
+        var responses = Path.Combine(_folder, "options.rsp");
+        File.WriteAllText(responses, "--headless\n--frames\n3\n");
+        var error = new StringWriter();
+
+        Assert.Null(LaunchOptions.Parse(["--data-dir", _folder, "@" + responses], TextWriter.Null, error, out int exitCode));
+        Assert.Equal(LaunchOptions.UsageExitCode, exitCode);
+        Assert.Null(LaunchOptions.Parse(["--data-dir", _folder, "--seed", new string('9', 10_000) + "x"], TextWriter.Null, error = new StringWriter(), out _));
+        var line = Assert.Single(error.ToString().Split('\n'), l => l.StartsWith("tumblix: --seed"));
+        Assert.InRange(line.Length, 1, 300);
+        Assert.Contains("(9801 more characters)", line);
     }
 }

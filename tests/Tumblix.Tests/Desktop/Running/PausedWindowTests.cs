@@ -36,7 +36,7 @@ public sealed class PausedWindowTests : IDisposable
         var script = $$"""
             wait_for() { for i in $(seq 200); do eval "$1" >/dev/null 2>&1 && return 0; sleep 0.05; done; echo "timed out: $1" >&2; exit 3; }
             out="$3"
-            "$0" "$1" --data-dir "$2" >"$out" 2>&1 & game=$!
+            "$0" "$1" --verbose --data-dir "$2" >"$out" 2>&1 & game=$!
             wait_for 'xdotool search --name "^Tumblix$"'
             xmessage -geometry 200x100+0+0 other & other=$!
             wait_for 'xdotool search --name "^xmessage$"'

@@ -120,6 +120,74 @@ public class SettingsStoreTests : TestWorld
         Assert.Empty(Directory.GetFiles(_folder, "settings.json.damaged-*"));
     }
 
+    /// <summary>Files an editor or a copy may leave that are not strict JSON, yet whose values all read.</summary>
+    public static TheoryData<string, byte[]> LenientFiles => new()
+    {
+        { "UTF-16 with a byte order mark", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("""{"curr_level": {"int": 9}}""")] },
+        { "UTF-16 big-endian with a byte order mark", [0xFE, 0xFF, .. Encoding.BigEndianUnicode.GetBytes("""{"curr_level": {"int": 9}}""")] },
+        { "UTF-32 with a byte order mark", [0xFF, 0xFE, 0, 0, .. new UTF32Encoding(false, false).GetBytes("""{"curr_level": {"int": 9}}""")] },
+        { "a trailing comma", Encoding.UTF8.GetBytes("""{"curr_level": {"int": 9},}""") },
+        { "a comment", Encoding.UTF8.GetBytes("{\n  // my level\n  \"curr_level\": {\"int\": 9} /* kept */\n}") },
+        { "NUL bytes after the end", [.. Encoding.UTF8.GetBytes("""{"curr_level": {"int": 9}}"""), 0, 0, 0, 0] },
+        { "a key nested deeper than 64", Encoding.UTF8.GetBytes("{\"curr_level\": {\"int\": 9}, \"later\": {\"text\": \"x\", \"deep\": " + new string('[', 100) + new string(']', 100) + "}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(LenientFiles))]
+    public void A_file_that_is_not_strict_JSON_keeps_every_value_that_reads(string what, byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+
+        var store = SettingsStore.Open(FilePath);
+
+        Assert.True(store.GetInt("curr_level") == 9, what);
+        Assert.Empty(Directory.GetFiles(_folder, "settings.json.damaged-*"));
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("could not be read"));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    public async Task A_pipe_or_a_device_in_place_of_the_file_is_set_aside_without_hanging_or_filling_the_memory(string what)
+    {
+        if (what == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)!;
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(FilePath, what);
+        }
+
+        // A plain open of a pipe with no writer blocks for ever; the time-out ends the test instead.
+        var store = await Task.Run(() => SettingsStore.Open(FilePath)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.False(store.HasKey("curr_level"));
+        var line = Assert.Single(Log.Lines);
+        Assert.Contains("is not a regular file", line);
+        Assert.Single(Directory.GetFileSystemEntries(_folder, "settings.json.damaged-*"));
+        Assert.True(store.SetInt("curr_level", 3));
+        Assert.Equal(3, SettingsStore.Open(FilePath).GetInt("curr_level"));
+    }
+
+    [Fact]
+    public void Unknown_keys_are_kept_only_up_to_a_size_and_the_file_as_it_was_is_kept_beside_it()
+    {
+        var huge = new string('h', 200_000);
+        File.WriteAllText(FilePath, $$$"""{"curr_level": {"int": 12}, "from_a_later_version": {"text": "small"}, "huge": {"text": "{{{huge}}}"}}""");
+
+        var store = SettingsStore.Open(FilePath);
+
+        Assert.Equal((12, "small"), (store.GetInt("curr_level"), store.GetString("from_a_later_version")));
+        Assert.False(store.HasKey("huge"));
+        var line = Assert.Single(Log.Lines);
+        Assert.Contains("\"huge\" (200004 characters, beyond the 64 KB kept)", line);
+        Assert.InRange(new FileInfo(FilePath).Length, 1, 1024);
+        Assert.Contains(huge, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder, "settings.json.damaged-*"))));
+    }
+
     [Fact]
     public void Damaged_files_in_the_same_second_each_keep_their_copy()
     {

@@ -66,17 +66,17 @@ public class TerrainTests : TestWorld
         var a = new GameObject("a").AddComponent<MeshRenderer>();
         var b = new GameObject("b").AddComponent<MeshRenderer>();
         var t = new GameObject("t").AddComponent<Terrain>();
-        Assert.Equal([a, b], World.LiveMeshRenderers);
-        Assert.Equal([t], World.LiveTerrains);
+        Assert.Equal([a, b], World.Live.MeshRenderers.InLifeOrder);
+        Assert.Equal([t], World.Live.Terrains.InLifeOrder);
 
         a.gameObject.SetActive(false);
         b.enabled = false;
         EngineObject.DestroyImmediate(t.gameObject);
-        Assert.Empty(World.LiveMeshRenderers);
-        Assert.Empty(World.LiveTerrains);
+        Assert.Empty(World.Live.MeshRenderers.InLifeOrder);
+        Assert.Empty(World.Live.Terrains.InLifeOrder);
 
         a.gameObject.SetActive(true);
-        Assert.Equal([a], World.LiveMeshRenderers);
+        Assert.Equal([a], World.Live.MeshRenderers.InLifeOrder);
     }
 
     [Fact]

@@ -285,4 +285,60 @@ public class PointerRouterTests : TestWorld
         Assert.Equal(["Play", "Rate"], _clicks);
         Assert.Empty(_touches);
     }
+
+    [Theory]
+    [InlineData(false, new[] { true, false })]
+    [InlineData(true, new bool[0])]
+    public void A_press_with_no_place_on_the_screen_reaches_the_play_surface_only_when_no_modal_canvas_is_up(bool modalUp, bool[] touches)
+    {
+        NewButton(NewCanvas("hud"), "Play");
+        NewCanvas("dialog", sortingOrder: 10, modal: true).gameObject.SetActive(modalUp);
+
+        Host.Press();
+        Host.Release();
+
+        Assert.Equal(touches, _touches);
+        Assert.Empty(_clicks);
+    }
+
+    /// <summary>What is up, from the bottom: a menu with a cancel button; a dialog above it, modal or not, with its own.</summary>
+    [Theory]
+    [InlineData(false, false, false, "Close", false)]
+    [InlineData(true, false, true, "Dismiss", false)]
+    [InlineData(true, true, true, "Dismiss", false)]
+    [InlineData(true, false, false, "", false)]
+    [InlineData(true, true, null, "", true)]
+    [InlineData(true, false, null, "Close", false)]
+    public void Esc_presses_the_cancel_button_in_front_and_otherwise_goes_to_the_play_surface(
+        bool dialogUp, bool dialogModal, bool? dialogCancelWorks, string pressed, bool heardBySurface)
+    {
+        var backs = 0;
+        World.FindObjectOfType<PlaySurface>(includeInactive: false)!.onBack.AddListener(() => backs++);
+        var menu = NewCanvas("menu");
+        NewButton(menu, "Close").isCancel = true;
+        NewButton(menu, "Play", new Vector2(0f, 300f)).isDefault = true;
+        var dialog = NewCanvas("dialog", sortingOrder: 5, modal: dialogModal);
+        dialog.gameObject.SetActive(dialogUp);
+        if (dialogCancelWorks is { } works)
+        {
+            var dismiss = NewButton(dialog, "Dismiss");
+            dismiss.isCancel = true;
+            dismiss.interactable = works;
+        }
+
+        Assert.True(Host.Back());
+
+        Assert.Equal(pressed.Length > 0 ? [pressed] : [], _clicks);
+        Assert.Equal(heardBySurface ? 1 : 0, backs);
+    }
+
+    [Fact]
+    public void Esc_with_nothing_to_dismiss_and_no_play_surface_is_taken_by_nothing()
+    {
+        World.FindObjectOfType<PlaySurface>(includeInactive: false)!.gameObject.SetActive(false);
+        NewButton(NewCanvas("menu"), "Play").isDefault = true;
+
+        Assert.False(Host.Back());
+        Assert.Empty(_clicks);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Tumblix.Engine;
 using Tumblix.Plugins;
 using Tumblix.Plugins.FacebookSdk;
 using Tumblix.Plugins.FirebaseSdk;
@@ -95,14 +96,14 @@ public class PluginJournalTests : AnalyticsTestWorld
     }
 
     [Fact]
-    public void A_journal_that_cannot_be_written_is_logged_once_until_it_can_again()
+    public void A_journal_that_cannot_be_written_is_logged_once_until_it_can_again_and_keeps_its_lines_till_then()
     {
         var folder = Path.Combine(DataDir, "analytics");
         File.WriteAllText(folder, "a file where the journals' folder belongs");
 
-        FirebaseAnalytics.LogEvent("lost_1");
+        FirebaseAnalytics.LogEvent("waited_1");
         AnalyticsPlugins.Flush();
-        FirebaseAnalytics.LogEvent("lost_2");
+        FirebaseAnalytics.LogEvent("waited_2");
         AnalyticsPlugins.Flush();
 
         var line = Assert.Single(Tumblix.Engine.Log.Lines, l => l.StartsWith("[Plug-ins]"));
@@ -110,8 +111,68 @@ public class PluginJournalTests : AnalyticsTestWorld
         File.Delete(folder);
         FirebaseAnalytics.LogEvent("kept");
         AnalyticsPlugins.Flush();
-        Assert.Contains("kept", Assert.Single(File.ReadAllLines(AnalyticsPlugins.Firebase.FilePath(DataDir))));
+        AnalyticsPlugins.Flush();
+        Assert.Equal(["waited_1", "waited_2", "kept"], JournalNames(AnalyticsPlugins.Firebase.FilePath(DataDir)));
+        Assert.Equal([line, $"[Plug-ins] firebase: the journal {AnalyticsPlugins.Firebase.FilePath(DataDir)} is written again."],
+            Tumblix.Engine.Log.Lines.Where(l => l.StartsWith("[Plug-ins]")));
     }
+
+    [Theory]
+    [InlineData("analytics", true)]
+    [InlineData("analytics/firebase.jsonl", false)]
+    public void A_planted_link_to_a_journal_or_its_folder_is_never_written_through(string name, bool toFolder)
+    {
+        var outside = Directory.CreateTempSubdirectory("tumblix-outside-").FullName;
+        try
+        {
+            var victim = Path.Combine(outside, "firebase.jsonl");
+            File.WriteAllText(victim, "not the game's");
+            var link = Path.Combine(DataDir, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+            if (toFolder) Directory.CreateSymbolicLink(link, outside);
+            else File.CreateSymbolicLink(link, victim);
+
+            FirebaseAnalytics.LogEvent("planted");
+            AnalyticsPlugins.Flush();
+
+            Assert.Equal("not the game's", File.ReadAllText(victim));
+            Assert.Contains(Tumblix.Engine.Log.Lines, l => l.StartsWith("[Plug-ins] firebase: the journal") && l.Contains("is a link"));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [FullDiskFact]
+    public void On_a_full_disk_a_journal_warns_once_keeps_its_lines_and_writes_them_when_there_is_room()
+    {
+        using var disk = new FullDisk();
+        Application.persistentDataPath = disk.Folder;
+        FirebaseAnalytics.LogEvent("before");
+        AnalyticsPlugins.Flush();
+        disk.Fill();
+
+        // Lines big enough that no scrap of room the filler left can take them.
+        var padding = new string('x', 4096);
+        for (int i = 0; i < 20; i++)
+        {
+            FirebaseAnalytics.LogEvent("while_full_" + i + padding);
+            AnalyticsPlugins.Flush();
+        }
+        Assert.Single(Tumblix.Engine.Log.Lines, l => l.StartsWith("[Plug-ins]"));
+        disk.Free();
+        AnalyticsPlugins.Flush();
+
+        var path = AnalyticsPlugins.Firebase.FilePath(disk.Folder);
+        Assert.Equal(["before", .. Enumerable.Range(0, 20).Select(i => "while_full_" + i + padding)], JournalNames(path));
+        Assert.Equal(2, Tumblix.Engine.Log.Lines.Count(l => l.StartsWith("[Plug-ins]")));
+        Application.persistentDataPath = DataDir;
+    }
+
+    /// <summary>The names in a journal's whole lines; a line torn by a full disk or a kill is left out.</summary>
+    private static string[] JournalNames(string path) =>
+        File.ReadAllLines(path).Where(l => l.EndsWith('}')).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() ?? "").ToArray();
 
     private sealed class Unprintable
     {
