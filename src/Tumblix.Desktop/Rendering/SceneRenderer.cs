@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of a world, in the order of <see cref="DrawQueue{T}"/>: the background; the
-/// scene through the main camera, leaving out the meshes wholly outside its view — opaque meshes and terrains, then, without depth writes and blended by
+/// Draws one frame of a world, in the order of <see cref="DrawQueue{T}"/>: the scene through the
+/// main camera, leaving out the meshes wholly outside its view — opaque meshes and terrains, the
+/// background behind them (<see cref="Background"/>), then, without depth writes and blended by
 /// alpha, the transparent renderers (see-through and transparent meshes, sprites, trails) in
 /// their sorted order, and the particles last; then the user interface in
 /// <see cref="World.Canvases"/> order on top of everything. Meshes are drawn with back faces
@@ -37,7 +38,7 @@ public sealed class SceneRenderer : IDisposable
         _frame++;
         _index.Refresh(world);
         var camera = MainCamera(world);
-        Background.Draw(world, camera, width, height);
+        Background.Clear(world, camera, width, height);
         if (camera is not null) DrawScene(world, new View(camera, viewOffset, width, height));
         DrawInterface(world, width, height);
     }
@@ -57,7 +58,7 @@ public sealed class SceneRenderer : IDisposable
         _frame++;
         _index.Refresh(world);
         var camera = MainCamera(world);
-        Background.Draw(world, camera, width, height);
+        Background.Clear(world, camera, width, height);
         if (camera is not null)
         {
             var view = new View(camera, Vector2.Zero, width, height);
@@ -67,6 +68,7 @@ public sealed class SceneRenderer : IDisposable
             _meshPainter.Begin(view.Eye);
             _meshPainter.DrawOpaque();
             _meshPainter.End();
+            view.DrawBackdrop(world);
             Raylib.EndMode3D();
         }
         DrawInterface(world, width, height);
@@ -106,6 +108,7 @@ public sealed class SceneRenderer : IDisposable
         _meshPainter.Begin(eye);
         _meshPainter.DrawOpaque();
         _meshPainter.End();
+        view.DrawBackdrop(world);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -176,19 +179,28 @@ public sealed class SceneRenderer : IDisposable
             var up = Vector3.Transform(Vector3.UnitY, rotation);
             var right = Vector3.Transform(Vector3.UnitX, rotation);
             Eye = camera.transform.position + right * offset.X + up * offset.Y;
-            float fieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
-            Camera = new RL.Camera3D(Eye, Eye + forward, up, fieldOfView, RL.CameraProjection.Perspective);
+            _forward = forward;
+            _up = up;
+            _right = right;
+            _fieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
+            Camera = new RL.Camera3D(Eye, Eye + forward, up, _fieldOfView, RL.CameraProjection.Perspective);
             Near = Math.Max(0.001f, camera.nearClipPlane);
             Far = Math.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane);
-            float aspect = height > 0 ? width / (float)height : 1f;
-            Frustum = new ViewFrustum(Eye, forward, up, fieldOfView, aspect, Near, Far);
+            _aspect = height > 0 ? width / (float)height : 1f;
+            Frustum = new ViewFrustum(Eye, forward, up, _fieldOfView, _aspect, Near, Far);
         }
+
+        private readonly Vector3 _forward, _up, _right;
+        private readonly float _fieldOfView, _aspect;
 
         public Vector3 Eye { get; }
         public RL.Camera3D Camera { get; }
         public float Near { get; }
         public float Far { get; }
         public ViewFrustum Frustum { get; }
+
+        /// <summary>Call in this view's 3D mode, once its opaque meshes are drawn.</summary>
+        public void DrawBackdrop(World world) => Background.DrawBehind(world, Eye, _forward, _up, _right, _fieldOfView, _aspect, Far);
     }
 
     public void Dispose()
