@@ -73,16 +73,18 @@ internal sealed class LitShader : IDisposable
         in vec4 fragLight;
         flat in vec3 fragEmission;
         uniform sampler2D texture0;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+            // Most meshes have no texture; a sample of the white one would cost each pixel as much as the rest.
+            vec4 albedo = textured > 0.5 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
             vec3 color = albedo.rgb * fragLight.rgb + vec3(fragLight.a * albedo.a);
             finalColor = vec4(min(color + fragEmission, vec3(1.0)), albedo.a);
         }
         """;
 
-    private readonly int _viewProjection, _texture, _lightDirection, _viewPosition;
+    private readonly int _viewProjection, _texture, _textured, _lightDirection, _viewPosition;
 
     public LitShader()
     {
@@ -90,6 +92,7 @@ internal sealed class LitShader : IDisposable
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile.");
         _viewProjection = Raylib.GetShaderLocation(Shader, "matViewProjection");
         _texture = Raylib.GetShaderLocation(Shader, "texture0");
+        _textured = Raylib.GetShaderLocation(Shader, "textured");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         WorldInput = Input("instanceWorld");
@@ -123,6 +126,9 @@ internal sealed class LitShader : IDisposable
         Set(_viewPosition, viewPosition, RL.ShaderUniformDataType.Vec3);
         Rlgl.SetUniformMatrix(_viewProjection, viewProjection);
     }
+
+    /// <summary>Whether the draws that follow sample their texture; without one they take their colour as it is.</summary>
+    public void SetTextured(bool textured) => Set(_textured, textured ? 1f : 0f, RL.ShaderUniformDataType.Float);
 
     public void End() => Rlgl.DisableShader();
 

@@ -163,6 +163,7 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
         if (batch.Key.Texture != _boundTexture)
         {
             Rlgl.EnableTexture(batch.Key.Texture);
+            _shader.SetTextured(batch.Key.Texture != _white);
             _boundTexture = batch.Key.Texture;
         }
         if (batch.Key.Mirrored) Rlgl.SetCullFace(CullFaceFront);
