@@ -23,6 +23,7 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceWorld;
+        in mat3 instanceNormal;
         in vec4 instanceColor;
         in vec4 instanceEmission;
         in vec4 instanceSurface;
@@ -49,7 +50,7 @@ internal sealed class LitShader : IDisposable
             // Albedo times rgb plus a, worked out per vertex: the shading over one face is smooth enough that
             // interpolating it looks the same, and a software renderer's time goes on its pixels.
             fragLight = vec4(1.0, 1.0, 1.0, 0.0);
-            vec3 normal = transpose(inverse(mat3(instanceWorld))) * vertexNormal;
+            vec3 normal = instanceNormal * vertexNormal;
             float len = length(normal);
             if (instanceEmission.a < 0.5 && len > 1e-4)
             {
@@ -96,6 +97,7 @@ internal sealed class LitShader : IDisposable
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         WorldInput = Input("instanceWorld");
+        NormalInput = Input("instanceNormal");
         ColorInput = Input("instanceColor");
         EmissionInput = Input("instanceEmission");
         SurfaceInput = Input("instanceSurface");
@@ -105,6 +107,9 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>The first of the four vertex input slots of <see cref="MeshInstance.World"/>, one per column.</summary>
     public uint WorldInput { get; }
+
+    /// <summary>The first of the three slots of <see cref="MeshInstance.Normal"/>.</summary>
+    public uint NormalInput { get; }
     public uint ColorInput { get; }
     public uint EmissionInput { get; }
     public uint SurfaceInput { get; }

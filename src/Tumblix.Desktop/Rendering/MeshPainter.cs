@@ -85,7 +85,7 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
         Clear();
         if (!cache.TryGet(mesh, frame, out var gpu)) return;
         Reserve(1);
-        _instances[_instanceCount++] = new MeshInstance { World = Matrix4x4.Identity, Color = Vector4.One, Surface = new Vector4(0f, 1f, 0f, 0f) };
+        _instances[_instanceCount++] = new MeshInstance { World = Matrix4x4.Identity, Normal = NormalMatrix.Identity, Color = Vector4.One, Surface = new Vector4(0f, 1f, 0f, 0f) };
         _opaque.Add(new Batch(new BatchKey(gpu.VaoId, _white, false), gpu.Indices is not null, ElementCount(gpu), 0, 1));
         Upload();
     }
@@ -170,19 +170,22 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
         Rlgl.EnableVertexArray(batch.Key.Vao);
         Rlgl.EnableVertexBuffer(_buffer);
         int at = batch.First * MeshInstance.Size;
-        for (uint column = 0; column < 4; column++) PointInput(_shader.WorldInput + column, at + (int)column * sizeof(Vector4));
-        PointInput(_shader.ColorInput, at + sizeof(Matrix4x4));
-        PointInput(_shader.EmissionInput, at + sizeof(Matrix4x4) + sizeof(Vector4));
-        PointInput(_shader.SurfaceInput, at + sizeof(Matrix4x4) + 2 * sizeof(Vector4));
+        for (uint column = 0; column < 4; column++) PointInput(_shader.WorldInput + column, 4, at + (int)column * sizeof(Vector4));
+        int normal = at + sizeof(Matrix4x4);
+        for (uint column = 0; column < 3; column++) PointInput(_shader.NormalInput + column, 3, normal + (int)column * sizeof(Vector4));
+        int surface = normal + sizeof(NormalMatrix);
+        PointInput(_shader.ColorInput, 4, surface);
+        PointInput(_shader.EmissionInput, 4, surface + sizeof(Vector4));
+        PointInput(_shader.SurfaceInput, 4, surface + 2 * sizeof(Vector4));
         if (batch.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, batch.Elements, null, batch.Count);
         else Rlgl.DrawVertexArrayInstanced(0, batch.Elements, batch.Count);
         if (batch.Key.Mirrored) Rlgl.SetCullFace(CullFaceBack);
     }
 
-    /// <summary>Points a per-instance input of the bound mesh at a vec4 in the instance buffer.</summary>
-    private static void PointInput(uint input, int offset)
+    /// <summary>Points a per-instance input of the bound mesh at <paramref name="floats"/> floats in the instance buffer.</summary>
+    private static void PointInput(uint input, int floats, int offset)
     {
-        Rlgl.SetVertexAttribute(input, 4, GlFloat, false, MeshInstance.Size, offset);
+        Rlgl.SetVertexAttribute(input, floats, GlFloat, false, MeshInstance.Size, offset);
         Rlgl.EnableVertexAttribute(input);
         Rlgl.SetVertexAttributeDivisor(input, 1);
     }

@@ -29,6 +29,9 @@ internal sealed class RendererDraw(Renderer renderer)
     /// <summary>Local to world.</summary>
     public Matrix4x4 World => _world;
 
+    /// <summary>What the lit shader turns the normals by, worked out with <see cref="World"/>.</summary>
+    public NormalMatrix Normal { get; private set; }
+
     /// <summary>A mirroring transform turns the winding around, and with it which side is the front.</summary>
     public bool Mirrored { get; private set; }
 
@@ -50,6 +53,7 @@ internal sealed class RendererDraw(Renderer renderer)
             var world = Renderer is Terrain terrain ? terrain.localToWorldMatrix : transform.localToWorldMatrix;
             _world = world;
             _transformVersion = transform.WorldVersion;
+            Normal = NormalMatrix.Of(world);
             Mirrored = world.GetDeterminant() < 0f;
         }
 
