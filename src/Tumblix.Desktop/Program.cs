@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tumblix.Desktop.Launch;
 using Tumblix.Desktop.Running;
+using Tumblix.Replays;
 using Tumblix.Scene;
 
 namespace Tumblix.Desktop;
@@ -16,10 +17,24 @@ public static class Program
         var options = LaunchOptions.Parse(args, Console.Out, Console.Error, out int exitCode);
         if (options is null) return exitCode;
 
+        RunTape? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = RunTape.Load(replayPath);
+            }
+            catch (ReplayFileException ex)
+            {
+                Console.Error.WriteLine($"tumblix: {ex.Message}");
+                return LaunchOptions.UsageExitCode;
+            }
+        }
+
         GameSession session;
         try
         {
-            session = GameSession.Start(options, stop);
+            session = GameSession.Start(options, stop, replay);
         }
         catch (DataFolderException ex)
         {
@@ -30,7 +45,8 @@ public static class Program
         {
             try
             {
-                return options.Headless ? HeadlessRunner.Run(session, stats) : DesktopRunner.Run(session, stats);
+                int runExitCode = options.Headless ? HeadlessRunner.Run(session, stats) : DesktopRunner.Run(session, stats);
+                return session.Replay is { } played ? Verdict(played, runExitCode) : runExitCode;
             }
             catch (SceneDataException ex)
             {
@@ -39,5 +55,13 @@ public static class Program
                 return FailureExitCode;
             }
         }
+    }
+
+    /// <summary>Says how the replay ended: 0 when it matched the recording, 1 when it did not or was stopped before its end.</summary>
+    private static int Verdict(RunPlayer played, int runExitCode)
+    {
+        if (runExitCode != 0) return runExitCode;
+        Console.WriteLine(played.Verdict ?? $"replay stopped at frame {played.Frame} of {played.Tape.frameCount}, before its end");
+        return played.Matches ? 0 : FailureExitCode;
     }
 }

@@ -42,6 +42,7 @@ public class ClassWideStateTests : TestWorld
         }, () => !Application.QuitRequested && Application.targetFrameRate == -1
                  && Application.persistentDataPath == Path.Combine(Path.GetTempPath(), "tumblix")),
         ["Screen"] = (_ => Screen.width = 7, () => (Screen.width, Screen.height) == (1080, 1920)),
+        ["DeviceInfo"] = (_ => DeviceInfo.deviceModel = "Replayed Phone", () => DeviceInfo.deviceModel != "Replayed Phone"),
         ["Log"] = (_ =>
         {
             Log.Info("[Test] left over");
@@ -59,6 +60,7 @@ public class ClassWideStateTests : TestWorld
         ["ZapAdmobManager"] = (_ => ZapAdmobManager.timeProvider = LongAgo, () => ZapAdmobManager.timeProvider == TimeProvider.System),
         ["AnalyticsSystem"] = (_ => AnalyticsSystem.clock = LongAgo, () => AnalyticsSystem.clock == TimeProvider.System),
         ["AdNetwork"] = (_ => AdNetwork.Time = LongAgo, () => AdNetwork.Time == TimeProvider.System),
+        ["AdNetwork frame delivery"] = (_ => AdNetwork.DeliverOnFrames(() => 0d), () => AdNetwork.Frames is null),
         ["ZapProcessItemAd"] = (_ => new ZapAdmobBannerAdEx(), () => new ZapAdmobBannerAdEx().Index == 1),
         ["ZapProcessAd"] = (_ => new ZapAdmobProcessAdEx(), () => new ZapAdmobProcessAdEx().Index == 1),
         ["BehaviourSync"] = (_ => BehaviourSync.waitingInitializingManager = new GameObject("Gate").AddComponent<BehaviourSync>(),
@@ -71,7 +73,7 @@ public class ClassWideStateTests : TestWorld
         {
             PlumoRateUSPlugin.getSingleton().showDialog("Rate", "Stars?");
             PlumoRateUSPlugin.getSingleton().dialog!.Choose(3);
-            PlumoRateUSPlugin.getSingleton().dialog!.Close();
+            PlumoRateUSPlugin.getSingleton().dialog!.Rate();
         }, () => PlumoRateUSPlugin.getSingleton().lastRating == 0),
         ["ServiceSettings"] = (_ => ServiceSettings.Current = ServiceSettings.FromText("{}", null),
             () => ServiceSettings.Current.Analytics.Channel == "google_play"),

@@ -1,4 +1,5 @@
 using Tumblix.Desktop.Running;
+using Tumblix.Replays;
 using Tumblix.Scene;
 using Tumblix.Startup;
 
@@ -10,8 +11,12 @@ namespace Tumblix.Desktop.Launch;
 /// log file attached, the game started on that folder, and one line on the console names the
 /// version, the folder and the log. A stop request (<see cref="StopSignal"/>, installed before
 /// any of this) ends the run at the next frame. The host then creates its world, calls
-/// <see cref="BuildScene"/> and runs frames while <see cref="KeepsRunning"/>. Disposing ends the game (which writes the
-/// plug-in journals and saves the settings), closes the log and releases the folder.
+/// <see cref="BuildScene"/> and runs frames through <see cref="Step"/> while
+/// <see cref="KeepsRunning"/>. Every run is recorded: disposing writes its replay to --record's
+/// file and keeps it in the data folder's "replays/", then ends the game (which writes the
+/// plug-in journals and saves the settings), closes the log and releases the folder. A replay
+/// runs in a data folder of its own, made for it and removed after, so that it changes nothing
+/// of the player's; it prints no start line, so that its verdict is all it says.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -19,22 +24,29 @@ public sealed class GameSession : IDisposable
     private readonly LogFile _log;
     private readonly TumblixGame _game;
     private readonly StopSignal _stop;
+    private readonly string? _scratchFolder;
 
-    private GameSession(LaunchOptions options, StopSignal stop, DataFolderLock folderLock, LogFile log, TumblixGame game)
+    private GameSession(LaunchOptions options, StopSignal stop, DataFolderLock folderLock, LogFile log, TumblixGame game, string? scratchFolder)
     {
         Options = options;
         _stop = stop;
         _folderLock = folderLock;
         _log = log;
         _game = game;
+        _scratchFolder = scratchFolder;
     }
 
     public LaunchOptions Options { get; }
 
+    /// <summary>The replay being played, when --replay asked for one.</summary>
+    public RunPlayer? Replay => _game.Replay;
+
+    /// <param name="replay">The replay --replay named, already read; none for a new run.</param>
     /// <exception cref="DataFolderException">The data folder cannot be created or written, or another copy of the game uses it.</exception>
-    public static GameSession Start(LaunchOptions options, StopSignal stop)
+    public static GameSession Start(LaunchOptions options, StopSignal stop, RunTape? replay = null)
     {
-        var data = options.DataDirectory;
+        string? scratch = replay is null ? null : Path.Combine(Path.GetTempPath(), $"tumblix-replay-{Environment.ProcessId}-{Random.Shared.Next():x8}");
+        var data = scratch ?? options.DataDirectory;
         DataFolder.Prepare(data);
         var folderLock = DataFolderLock.Take(data);
         // A log that cannot be opened is said on the console and tried again later; the game goes on.
@@ -46,12 +58,15 @@ public sealed class GameSession : IDisposable
                 DataDirectory = data,
                 Seed = options.Seed,
                 Unattended = options.Headless || options.Autoplay,
+                Windowed = !options.Headless,
                 Autoplay = options.Autoplay,
                 Level = options.Level,
+                Record = replay is null,
+                Replay = replay,
             });
             Log.Info($"[Host] {Application.productName} {Application.version} on {Application.platform}; data in {data}");
-            if (!options.Verbose) Console.WriteLine($"tumblix {Application.version}: data in {data}, log in {log.FilePath}");
-            return new GameSession(options, stop, folderLock, log, game);
+            if (!options.Verbose && replay is null) Console.WriteLine($"tumblix {Application.version}: data in {data}, log in {log.FilePath}");
+            return new GameSession(options, stop, folderLock, log, game, scratch);
         }
         catch (Exception ex) when (DataFolder.IsFileSystemFailure(ex))
         {
@@ -64,14 +79,54 @@ public sealed class GameSession : IDisposable
     /// <exception cref="SceneDataException">The scene's own data is bad; the message names the entry.</exception>
     public void BuildScene(World world) => _game.BuildScene(world);
 
-    /// <summary>False once the game quits, the process is asked to stop, or --frames are done.</summary>
+    /// <summary>False once the game quits, the process is asked to stop, --frames are done or a replay has its verdict.</summary>
     public bool KeepsRunning(int framesDone) =>
         !_stop.Requested && _game.KeepsRunning && (Options.Frames is not { } limit || framesDone < limit);
 
+    /// <inheritdoc cref="TumblixGame.Step"/>
+    public float Step(World world, float frameTime) => _game.Step(world, frameTime);
+
+    /// <inheritdoc cref="TumblixGame.FocusChanged"/>
+    public void FocusChanged(bool focused) => _game.FocusChanged(focused);
+
     public void Dispose()
     {
+        KeepRecording();
         _game.Dispose();
         _log.Dispose();
         _folderLock.Dispose();
+        if (_scratchFolder is not null) RemoveScratchFolder(_scratchFolder);
+    }
+
+    private void KeepRecording()
+    {
+        // A run that never got to its first frame (no window could be opened) has nothing to replay.
+        if (_game.Recording() is not { frameCount: > 0 } tape) return;
+        var bytes = tape.ToBytes();
+        if (Options.RecordPath is { } path)
+        {
+            try
+            {
+                AtomicFile.Write(path, bytes);
+                Log.Info($"[Replay] The run is recorded in {path} ({tape.frameCount} frames).");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[Replay] The run could not be recorded in {path}: {ex.Message}");
+            }
+        }
+        ReplayStore.Keep(Options.DataDirectory, bytes, tape.started);
+    }
+
+    private static void RemoveScratchFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tumblix: the replay's scratch folder {folder} could not be removed: {ex.Message}");
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tumblix.Desktop.Report;
 using Tumblix.Progress;
 
 namespace Tumblix.Desktop.Launch;
@@ -32,6 +33,12 @@ public sealed record LaunchOptions
     /// <summary>Every log line on the console too, not only the warnings, the errors and the start line.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Where to write the replay of this run, besides the data folder's own "replays/".</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A replay to play back instead of a new run.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>
     /// Reads the command line. Returns none when the program should stop at once with
     /// <paramref name="exitCode"/>: 2 after a bad option (the error and a usage line go to
@@ -61,6 +68,8 @@ public sealed record LaunchOptions
         msaa.AcceptOnlyFromAmong("on", "off", "auto");
         msaa.Arity = ArgumentArity.ExactlyOne;
         var verbose = new Option<bool>("--verbose") { Description = "Echo every log line to the console, not only warnings, errors and the start line." };
+        var record = new Option<string?>("--record") { Description = "Write a replay of the run to FILE when it ends.", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play the replay in FILE back (headless: as fast as possible) and say whether it ends as recorded.", HelpName = "FILE" };
 
         dataDir.Validators.Add(r =>
         {
@@ -68,32 +77,34 @@ public sealed record LaunchOptions
             if (string.IsNullOrWhiteSpace(path)) r.AddError("--data-dir needs a folder.");
             else if (!IsValidInSystemEncoding(path)) r.AddError("--data-dir: the folder's name is not valid in the system's encoding.");
         });
-        screenshot.Validators.Add(r =>
+        screenshot.Validators.Add(r => CheckFileToWrite("--screenshot", r));
+        record.Validators.Add(r => CheckFileToWrite("--record", r));
+        replay.Validators.Add(r =>
         {
             var path = r.GetValueOrDefault<string?>();
-            if (string.IsNullOrWhiteSpace(path)) { r.AddError("--screenshot needs a file path."); return; }
-            if (!IsValidInSystemEncoding(path)) { r.AddError("--screenshot: the file's name is not valid in the system's encoding."); return; }
-            if (Directory.Exists(path)) { r.AddError($"--screenshot needs a file path, and {Shown(path)} is a folder."); return; }
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is null || !Directory.Exists(folder)) r.AddError($"--screenshot: the folder {Shown(folder ?? path)} does not exist.");
+            if (string.IsNullOrWhiteSpace(path)) r.AddError("--replay needs a file path.");
+            else if (!IsValidInSystemEncoding(path)) r.AddError("--replay: the file's name is not valid in the system's encoding.");
         });
 
         var root = new RootCommand("Tumblix, a one-touch arcade game.")
         {
-            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa, verbose,
+            dataDir, seed, headless, frames, autoplay, level, screenshot, bench, baseline, msaa, verbose, record, replay,
         };
+        foreach (var tool in ToolCommands.All(output, error)) root.Subcommands.Add(tool);
+        // An action of its own, so that the tools beside it do not make a tool required; playing is what it does.
+        root.SetAction(_ => 0);
         // "@file" would read more options from a file; a game's command line has no need of that.
         var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
-        var errors = OptionsTakenAsValues(root, args).Concat(result.Errors.Select(e => e.Message)).ToList();
+        var errors = OptionsTakenAsValues(result.CommandResult.Command, args).Concat(result.Errors.Select(e => e.Message)).ToList();
         if (errors.Count > 0)
         {
             foreach (var e in errors) error.WriteLine($"tumblix: {Shown(e, LongestMessage)}");
-            error.WriteLine(UsageLine(root));
+            error.WriteLine(UsageLine(result.CommandResult.Command));
             exitCode = UsageExitCode;
             return null;
         }
-        if (result.Action is not null)
+        if (result.Action is not null && result.Action != root.Action)
         {
             exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return null;
@@ -101,6 +112,8 @@ public sealed record LaunchOptions
 
         exitCode = 0;
         var shot = result.GetValue(screenshot);
+        var recordTo = result.GetValue(record);
+        var replayFrom = result.GetValue(replay);
         return new LaunchOptions
         {
             DataDirectory = Path.GetFullPath(result.GetValue(dataDir)!),
@@ -114,14 +127,27 @@ public sealed record LaunchOptions
             Baseline = result.GetValue(baseline),
             Multisampling = result.GetValue(msaa),
             Verbose = result.GetValue(verbose),
+            RecordPath = recordTo is null ? null : Path.GetFullPath(recordTo),
+            ReplayPath = replayFrom is null ? null : Path.GetFullPath(replayFrom),
         };
+    }
+
+    /// <summary>An option naming a file to write: a path that is not a folder, in a folder that exists.</summary>
+    private static void CheckFileToWrite(string name, System.CommandLine.Parsing.OptionResult r)
+    {
+        var path = r.GetValueOrDefault<string?>();
+        if (string.IsNullOrWhiteSpace(path)) { r.AddError($"{name} needs a file path."); return; }
+        if (!IsValidInSystemEncoding(path)) { r.AddError($"{name}: the file's name is not valid in the system's encoding."); return; }
+        if (Directory.Exists(path)) { r.AddError($"{name} needs a file path, and {Shown(path)} is a folder."); return; }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is null || !Directory.Exists(folder)) r.AddError($"{name}: the folder {Shown(folder ?? path)} does not exist.");
     }
 
     /// <summary>
     /// A whole-number option whose range is checked while it is parsed: a validator would read
     /// the value again after a parse error, and that read throws instead of reporting.
     /// </summary>
-    private static Option<int?> WholeNumber(string name, string description, int minimum, string needs, int maximum = int.MaxValue) => new(name)
+    internal static Option<int?> WholeNumber(string name, string description, int minimum, string needs, int maximum = int.MaxValue) => new(name)
     {
         Description = description,
         HelpName = "N",
@@ -138,10 +164,10 @@ public sealed record LaunchOptions
     /// An option that needs a value must not take the next option as it: "--data-dir --autoplay"
     /// is a missing folder, not a folder named "--autoplay".
     /// </summary>
-    private static IEnumerable<string> OptionsTakenAsValues(RootCommand root, string[] args)
+    private static IEnumerable<string> OptionsTakenAsValues(Command command, string[] args)
     {
-        var options = root.Options.SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
-        var needsValue = root.Options.Where(o => o.ValueType != typeof(bool))
+        var options = command.Options.SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
+        var needsValue = command.Options.Where(o => o.ValueType != typeof(bool))
             .SelectMany(o => o.Aliases.Prepend(o.Name)).ToHashSet(StringComparer.Ordinal);
         for (int i = 0; i + 1 < args.Length; i++)
         {
@@ -161,11 +187,13 @@ public sealed record LaunchOptions
     private static string Shown(string value, int longest = LongestValue) =>
         value.Length <= longest ? value : string.Create(CultureInfo.InvariantCulture, $"{value[..longest]}... ({value.Length - longest} more characters)");
 
-    private static string UsageLine(RootCommand root)
+    /// <summary>The usage of the game's own options, or of the tool that was asked for.</summary>
+    private static string UsageLine(Command command)
     {
-        var parts = root.Options
+        var name = command is RootCommand ? "tumblix" : "tumblix " + command.Name;
+        var parts = command.Options
             .Where(o => o.Name is not ("--help" or "--version"))
-            .Select(o => o.ValueType == typeof(bool) ? $"[{o.Name}]" : $"[{o.Name} {o.HelpName}]");
-        return $"usage: tumblix {string.Join(' ', parts)}   (tumblix --help explains them)";
+            .Select(o => o.ValueType == typeof(bool) ? $"[{o.Name}]" : o.Required ? $"{o.Name} {o.HelpName}" : $"[{o.Name} {o.HelpName}]");
+        return $"usage: {name} {string.Join(' ', parts)}   ({name} --help explains them)";
     }
 }

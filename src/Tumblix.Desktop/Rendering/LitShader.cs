@@ -4,7 +4,8 @@ namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
 /// The shader meshes are drawn with: one directional light, a sky-and-ground ambient, a soft
-/// highlight and rim, plus the material's emission. "Unlit" materials, and meshes without
+/// highlight and rim, plus the material's emission; a texture shades the emission as well as the
+/// colour, so a pattern shows on a surface that is mostly glow (a wall). "Unlit" materials, and meshes without
 /// normals, show their colour as it is. A depth offset draws a surface that far nearer the eye
 /// (a decal on a ring), without moving it on the screen.
 /// Each renderer's matrix and surface come in as per-instance vertex inputs
@@ -79,9 +80,10 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             // Most meshes have no texture; a sample of the white one would cost each pixel as much as the rest.
-            vec4 albedo = textured > 0.5 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
+            vec4 texel = textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
+            vec4 albedo = texel * fragColor;
             vec3 color = albedo.rgb * fragLight.rgb + vec3(fragLight.a * albedo.a);
-            finalColor = vec4(min(color + fragEmission, vec3(1.0)), albedo.a);
+            finalColor = vec4(min(color + fragEmission * texel.rgb, vec3(1.0)), albedo.a);
         }
         """;
 

@@ -5,7 +5,9 @@ namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
 /// Draws a <see cref="Text"/> inside its screen rectangle: lines split at '\n', each placed by the
-/// element's alignment, at its font size times the canvas scale. Each line is encoded as UTF-8
+/// element's alignment, at its font size times the canvas scale. A canvas that asks for larger
+/// text (<see cref="Canvas.textScale"/>) gets it wherever the text's box has room; where it has
+/// not, the text shrinks to fill its box, but never below its designed size. Each line is encoded as UTF-8
 /// into one reused buffer as it is drawn, so drawing costs no allocation, whether the text
 /// changes or not.
 /// </summary>
@@ -15,17 +17,18 @@ internal sealed unsafe class TextPainter(FontSet fonts)
 
     private byte[] _utf8 = new byte[256];
 
-    public void Draw(Text text, Rect rect, float canvasScale, float brightness)
+    public void Draw(Text text, Rect rect, float canvasScale, float textScale, float brightness)
     {
         var content = text.text.AsSpan();
         if (content.IsEmpty || text.color.a <= 0f) return;
         float size = text.fontSize * canvasScale;
         if (size < 1f) return;
         var font = fonts.Get(text.bold);
+        int lineCount = content.Count('\n') + 1;
+        if (textScale > 1f) size = Enlarged(content, font, size, textScale, lineCount, rect);
         float spacing = FontSet.Spacing(font, size);
         var color = RaylibColor.From(text.color, brightness);
 
-        int lineCount = content.Count('\n') + 1;
         float block = size + (lineCount - 1) * size * LineHeight;
         int anchor = (int)text.alignment;
         int column = anchor % 3, row = anchor / 3;
@@ -50,6 +53,26 @@ internal sealed unsafe class TextPainter(FontSet fonts)
             }
             y += size * LineHeight;
         }
+    }
+
+    /// <summary>
+    /// The designed size times <paramref name="textScale"/>, or less where the widest line or the
+    /// block of lines would leave the box; glyph widths grow in proportion to the size, so one
+    /// measure at the larger size says how far to shrink.
+    /// </summary>
+    private float Enlarged(ReadOnlySpan<char> content, RL.Font font, float designed, float textScale, int lineCount, Rect rect)
+    {
+        float size = designed * textScale;
+        float spacing = FontSet.Spacing(font, size);
+        float widest = 0f;
+        foreach (var range in content.Split('\n'))
+        {
+            fixed (byte* utf8 = Terminated(content[range].TrimEnd('\r')))
+                widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)utf8, size, spacing).X);
+        }
+        float block = size * (1f + (lineCount - 1) * LineHeight);
+        float fit = MathF.Min(widest > rect.width ? rect.width / widest : 1f, block > rect.height ? rect.height / block : 1f);
+        return MathF.Max(designed, size * fit);
     }
 
     /// <summary>The line as zero-terminated UTF-8, in the reused buffer.</summary>

@@ -40,7 +40,7 @@ internal sealed class UiPainter(GpuCache textures, TextPainter texts)
                         DrawImage(image, rect, brightness, frame);
                         break;
                     case Text text:
-                        texts.Draw(text, rect, scale, brightness);
+                        texts.Draw(text, rect, scale, layer.Canvas.textScale, brightness);
                         break;
                 }
             }

@@ -4,6 +4,7 @@ using Tumblix.Desktop.Audio;
 using Tumblix.Desktop.Input;
 using Tumblix.Desktop.Launch;
 using Tumblix.Desktop.Rendering;
+using Tumblix.Progress;
 
 namespace Tumblix.Desktop.Running;
 
@@ -13,13 +14,15 @@ namespace Tumblix.Desktop.Running;
 /// At start-up the scene is built on a worker thread while the window opens, and the frames
 /// start once both are done. Order of one frame:
 ///   1. window keys (F11), the screen size, the focus;
-///   2. while the window has the focus: the finger's input, World.Step(real time since the last
-///      frame), the mixer — without the focus the world stands still, sounds pause and the
-///      finger is lifted;
+///   2. while the window has the focus: the finger's input, a step of the game by the real time
+///      since the last frame (recorded, see <see cref="GameSession"/>), the mixer — without the
+///      focus the world stands still, sounds pause and the finger is lifted;
 ///   3. the scene is drawn and presented;
 ///   4. the rest of the frame is waited out for <see cref="Application.targetFrameRate"/>; a
 ///      frame that lost the focus instead waits in <see cref="PausedWindow"/>, which draws the
 ///      frame dimmed with "Paused" once, until the focus returns.
+/// A replay takes no input: it steps by the recorded frame times, waits out each of them so that
+/// it plays at the recorded pace, and draws the recorded finger as a dot while it is held.
 /// The run ends when the window closes, the game quits, the process is asked to stop, or
 /// --frames are done; a close is the player's quit (<see cref="Application.Quit"/>), so the game
 /// stores what a quit keeps. A --screenshot is then taken of the scene as it stands.
@@ -125,17 +128,24 @@ public static class DesktopRunner
         using var mixer = Mixer.Open();
         var input = new PointerInput(world, new RaylibDevices());
         var nudge = new ScreenNudge();
-        Action<HapticImpact> answerImpact = impact => nudge.Impact(impact switch
+        // A player who asked for reduced motion gets no shake of the view.
+        Action<HapticImpact> answerImpact = impact =>
         {
-            HapticImpact.Light => 0.25f,
-            HapticImpact.Medium => 0.6f,
-            _ => 1f,
-        });
+            if (Stats.Instance.reducedMotion) return;
+            nudge.Impact(impact switch
+            {
+                HapticImpact.Light => 0.25f,
+                HapticImpact.Medium => 0.6f,
+                _ => 1f,
+            });
+        };
         Haptics.Impact += answerImpact;
         using var unsubscribe = new Unsubscribe(() => Haptics.Impact -= answerImpact);
         bool focused = true;
         long lastFrame = Stopwatch.GetTimestamp();
         long frameStart = lastFrame;
+        float stepped = 0f;
+        var replay = session.Replay;
 
         FrameLoop.Run(stats, () => !Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames), Frame, AfterFrame,
             options.Bench ? "time to run a frame (input, step, draw, present)" : null);
@@ -153,26 +163,32 @@ public static class DesktopRunner
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                Application.isFocused = focused;
+                if (replay is null)
+                {
+                    Application.isFocused = focused;
+                    session.FocusChanged(focused);
+                }
                 if (focused)
                 {
                     mixer.Resume();
                 }
                 else
                 {
-                    input.Cancel();
+                    if (replay is null) input.Cancel();
                     mixer.Pause();
                 }
             }
+            stepped = 0f;
             if (focused)
             {
-                input.Update(Screen.width, Screen.height);
-                world.Step(delta);
+                if (replay is null) input.Update(Screen.width, Screen.height);
+                stepped = session.Step(world, delta);
                 mixer.Update(world);
             }
 
             Raylib.BeginDrawing();
             renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
+            if (replay?.FingerAt(world.Pointer) is { } finger) DrawFinger(finger);
             Raylib.EndDrawing();
         }
 
@@ -180,7 +196,8 @@ public static class DesktopRunner
         {
             if (focused)
             {
-                WaitOutFrame(frameStart, Application.targetFrameRate);
+                if (replay is null) WaitOutFrame(frameStart, Application.targetFrameRate);
+                else WaitOutSeconds(frameStart, stepped);
                 return;
             }
             PausedWindow.WaitForFocus(() => session.KeepsRunning(stats.Frames), () =>
@@ -200,6 +217,7 @@ public static class DesktopRunner
         {
             Raylib.BeginDrawing();
             renderer.Draw(world, Screen.width, Screen.height, default);
+            if (replay?.FingerAt(world.Pointer) is { } finger) DrawFinger(finger);
             try
             {
                 Screenshot.Save(path);
@@ -235,9 +253,25 @@ public static class DesktopRunner
     internal static void WaitOutFrame(long frameStart, int framesPerSecond)
     {
         if (framesPerSecond <= 0) return;
-        double left = 1.0 / framesPerSecond - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        WaitOutSeconds(frameStart, 1.0 / framesPerSecond);
+    }
+
+    private static void WaitOutSeconds(long frameStart, double seconds)
+    {
+        double left = seconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         int milliseconds = (int)Math.Round(left * 1000.0);
         if (milliseconds > 0) Thread.Sleep(milliseconds);
+    }
+
+    /// <summary>The replayed finger: a translucent disc with a ring, where the recorded press is held (as fractions of the window).</summary>
+    private static void DrawFinger(System.Numerics.Vector2 at)
+    {
+        var centre = new System.Numerics.Vector2(at.X * Screen.width, at.Y * Screen.height);
+        float radius = MathF.Max(12f, Math.Min(Screen.width, Screen.height) * 0.035f);
+        Raylib.DrawCircleV(centre, radius, new RL.Color(255, 255, 255, 150));
+        Raylib.DrawRing(centre, radius - 3f, radius, 0f, 360f, 36, new RL.Color(255, 255, 255, 255));
+        // A dark rim keeps the dot seen on the light rings as well as on the dark ones.
+        Raylib.DrawRing(centre, radius, radius + 2f, 0f, 360f, 36, new RL.Color(20, 20, 30, 200));
     }
 
     private sealed class Unsubscribe(Action undo) : IDisposable

@@ -5,7 +5,8 @@ namespace Tumblix.Desktop.Running;
 /// <summary>
 /// --headless: no window and no sound. The scene is stepped by <see cref="HeadlessHost"/> at
 /// 1/60 s a frame as fast as the machine allows, until --frames are done, the game quits, or the
-/// process is asked to stop (Ctrl+C, SIGTERM); without --frames it runs until then.
+/// process is asked to stop (Ctrl+C, SIGTERM); without --frames it runs until then. A replay
+/// steps by its recorded frame times, as fast as the machine allows, until its verdict.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -19,7 +20,7 @@ public static class HeadlessRunner
 
         var host = new HeadlessHost();
         session.BuildScene(host.World);
-        FrameLoop.Run(stats, () => session.KeepsRunning(stats.Frames), () => host.Step(),
+        FrameLoop.Run(stats, () => session.KeepsRunning(stats.Frames), () => session.Step(host.World, HeadlessHost.FrameTime),
             benchFrameMeaning: options.Bench ? "time to step a frame" : null);
         return 0;
     }

@@ -24,6 +24,9 @@ public sealed class Clock
     public float Time => (float)(InFixedStep ? FixedTime : GameTime);
     public float DeltaTime => InFixedStep ? FixedStep : FrameDelta;
     public float UnscaledTimeF => (float)UnscaledTime;
+
+    /// <summary>The real seconds fed to this clock so far, unclipped and unscaled, at full precision.</summary>
+    public double UnscaledSeconds => UnscaledTime;
     public float UnscaledDeltaTime => UnscaledFrameDelta;
 
     internal void BeginFrame(float realDelta)

@@ -13,8 +13,14 @@ public static class DeviceInfo
 {
     private static readonly Lazy<string> Model = new(ReadModel);
     private static readonly Lazy<string> UniqueId = new(ReadUniqueId);
+    private static volatile string? _modelStandIn;
 
-    public static string deviceModel => Model.Value;
+    /// <summary>This machine's model; or the model of the machine a replayed run was recorded on, which the analytics calls name.</summary>
+    public static string deviceModel
+    {
+        get => _modelStandIn ?? Model.Value;
+        set => _modelStandIn = value;
+    }
 
     public static string deviceUniqueIdentifier => UniqueId.Value;
 
@@ -30,7 +36,11 @@ public static class DeviceInfo
 
     private const string NoGraphicsDevice = "none";
 
-    static DeviceInfo() => ClassWideState.Join(() => graphicsDeviceName = NoGraphicsDevice);
+    static DeviceInfo() => ClassWideState.Join(() =>
+    {
+        graphicsDeviceName = NoGraphicsDevice;
+        _modelStandIn = null;
+    });
 
     private static string ReadModel()
     {

@@ -74,6 +74,21 @@ public sealed class SettingsStore
 
     public static SettingsStore InMemory() => new(null);
 
+    /// <summary>A store in memory that starts with <paramref name="values"/> (ints, floats and texts), as a copy of another's <see cref="Snapshot"/>.</summary>
+    public static SettingsStore InMemory(IEnumerable<KeyValuePair<string, object>> values)
+    {
+        var store = new SettingsStore(null);
+        foreach (var (key, value) in values)
+            if (value is int or float or string) store._values[key] = value;
+        return store;
+    }
+
+    /// <summary>Every key and its value (an int, a float or a text), as they stand now.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        lock (_gate) return _values.ToArray();
+    }
+
     /// <summary>Opens (or starts) the store at <paramref name="path"/>. Throws IOException when its folder cannot be written.</summary>
     public static SettingsStore Open(string path)
     {

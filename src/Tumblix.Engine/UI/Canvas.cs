@@ -18,6 +18,13 @@ public sealed class Canvas : Behaviour
     public bool fitInside;
     public int sortingOrder;
 
+    /// <summary>
+    /// How much larger than designed its texts are drawn (1 as designed): a host draws each text
+    /// at its font size times this, shrunk back only as far as its box needs, never below the
+    /// designed size.
+    /// </summary>
+    public float textScale = 1f;
+
     /// <summary>While a modal canvas is live, a press that hits no widget is swallowed instead of reaching the play surface (dialogs, full-screen ads).</summary>
     public bool modal;
 

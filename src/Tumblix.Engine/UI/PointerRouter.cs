@@ -28,6 +28,9 @@ public sealed class PointerRouter
 
     public bool IsDown => _pressed is not null || _surfacePressed;
 
+    /// <summary>Hears every call to the entry points below (a run being recorded); none for most runs.</summary>
+    public IPointerRecorder? Recorder { get; set; }
+
     /// <summary>The widget a press that is still held began on, if it began on one.</summary>
     public Selectable? PressedWidget => _pressed;
 
@@ -62,6 +65,7 @@ public sealed class PointerRouter
 
     public void Down(Vector2 screenPoint, int screenWidth, int screenHeight)
     {
+        Recorder?.Pointed(new PointerCall(PointerAction.Down, screenPoint, screenWidth, screenHeight));
         if (IsDown) return;
         _pressed = HitTest(screenPoint, screenWidth, screenHeight);
         if (_pressed is null) PressUncovered();
@@ -69,6 +73,7 @@ public sealed class PointerRouter
 
     public void Up(Vector2 screenPoint, int screenWidth, int screenHeight)
     {
+        Recorder?.Pointed(new PointerCall(PointerAction.Up, screenPoint, screenWidth, screenHeight));
         if (_pressed is { } widget)
         {
             _pressed = null;
@@ -85,6 +90,7 @@ public sealed class PointerRouter
     /// <summary>Lifts the finger without a click, as when the window loses the focus and the release would never arrive.</summary>
     public void Cancel()
     {
+        Recorder?.Pointed(new PointerCall(PointerAction.Cancel));
         _pressed = null;
         ReleaseSurface();
     }
@@ -92,6 +98,7 @@ public sealed class PointerRouter
     /// <summary>A press with no place on the screen (a key, a pad's button): the play surface's, unless a modal canvas is up.</summary>
     public void PressSurface()
     {
+        Recorder?.Pointed(new PointerCall(PointerAction.PressSurface));
         if (IsDown) return;
         _world.Canvases.Refresh();
         PressUncovered();
@@ -107,6 +114,7 @@ public sealed class PointerRouter
 
     public void ReleaseSurface()
     {
+        Recorder?.Pointed(new PointerCall(PointerAction.ReleaseSurface));
         if (!_surfacePressed) return;
         _surfacePressed = false;
         TouchSurfaces(false);
@@ -115,6 +123,7 @@ public sealed class PointerRouter
     /// <summary>Presses the first live, interactable widget on an object of that name; false when there is none.</summary>
     public bool Click(string objectName)
     {
+        Recorder?.Pointed(new PointerCall(PointerAction.Click, ObjectName: objectName));
         _world.Canvases.Refresh();
         foreach (var layer in _world.Canvases.Layers)
         {
@@ -136,6 +145,7 @@ public sealed class PointerRouter
     /// </summary>
     public bool Submit()
     {
+        Recorder?.Pointed(new PointerCall(PointerAction.Submit));
         Button? front = null;
         _world.Canvases.Refresh();
         foreach (var layer in _world.Canvases.Layers)
@@ -160,6 +170,7 @@ public sealed class PointerRouter
     /// </summary>
     public bool Back()
     {
+        Recorder?.Pointed(new PointerCall(PointerAction.Back));
         if (FrontCancel() is { } cancel)
         {
             if (cancel.interactable) Activate(cancel);

@@ -15,6 +15,7 @@ public static class AdNetwork
     private static AdNetworkOptions _options = new();
     private static Random _random = new();
     private static CancellationTokenSource _session = new();
+    private static FrameDelivery? _frames;
 
     /// <summary>The clock that load latencies are measured on.</summary>
     public static TimeProvider Time { get; set; } = TimeProvider.System;
@@ -27,8 +28,27 @@ public static class AdNetwork
         {
             _options = new AdNetworkOptions();
             _random = new Random();
+            _frames = null;
         }
     });
+
+    /// <summary>Told of each load's outcome as it is decided (on the thread that asked for the load), in words.</summary>
+    public static event Action<string>? LoadDrawn;
+
+    /// <summary>
+    /// From now on latencies are waited out on <paramref name="unscaledSeconds"/> (the game's
+    /// unscaled clock) and every completion and callback runs on the main thread, in the ad
+    /// overlay's Update, at the first frame it is due.
+    /// </summary>
+    public static void DeliverOnFrames(Func<double> unscaledSeconds)
+    {
+        lock (Gate) _frames = new FrameDelivery(unscaledSeconds);
+    }
+
+    internal static FrameDelivery? Frames
+    {
+        get { lock (Gate) return _frames; }
+    }
 
     /// <summary>Takes the network's behaviour; with a seed every run draws the same outcomes in the same order.</summary>
     public static void Configure(AdNetworkOptions options, int? seed)
@@ -51,6 +71,7 @@ public static class AdNetwork
             _session = new CancellationTokenSource();
         }
         old.Cancel();
+        Frames?.Clear();
         RewardBasedVideoAd.Forget();
         MediationTestSuite.Forget();
         MobileAds.Forget();
@@ -62,6 +83,15 @@ public static class AdNetwork
     }
 
     internal static AdLoadOutcome Draw(AdFormat format)
+    {
+        var outcome = DrawLocked(format);
+        LoadDrawn?.Invoke(outcome.Filled
+            ? $"{format} filled by {outcome.Adapter!.ClassName} after {outcome.Latency.TotalMilliseconds:F0} ms"
+            : $"{format} failed ({outcome.FailureMessage}) after {outcome.Latency.TotalMilliseconds:F0} ms");
+        return outcome;
+    }
+
+    private static AdLoadOutcome DrawLocked(AdFormat format)
     {
         lock (Gate)
         {
@@ -79,12 +109,22 @@ public static class AdNetwork
     /// <summary>Runs <paramref name="done"/> on a pool thread once the latency has passed, unless the session ends first.</summary>
     internal static void AfterLatency(TimeSpan latency, Action done)
     {
+        if (Frames is { } frames)
+        {
+            frames.After(latency, () => Complete(done));
+            return;
+        }
         var session = Session;
         Task.Delay(latency, Time, session).ContinueWith(t =>
         {
             if (t.IsCanceled || session.IsCancellationRequested) return;
-            try { done(); }
-            catch (Exception ex) { Faults.Report($"[AdMob] Load completion failed: {ex.Message}"); }
+            Complete(done);
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    private static void Complete(Action done)
+    {
+        try { done(); }
+        catch (Exception ex) { Faults.Report($"[AdMob] Load completion failed: {ex.Message}"); }
     }
 }

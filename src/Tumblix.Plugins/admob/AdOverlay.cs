@@ -7,7 +7,8 @@ namespace Tumblix.Plugins.AdMob;
 /// The plug-in's presence in the scene: a kept object under which the ads' screens and banner
 /// strips are built from the engine's UI objects on canvases above the game's, so every host
 /// draws and clicks them like any other UI. Work from the network's pool threads is posted here
-/// and done in this component's Update, on the main thread.
+/// and done in this component's Update, on the main thread; a network that delivers on frames
+/// (<see cref="AdNetwork.DeliverOnFrames"/>) delivers there first.
 /// </summary>
 public sealed class AdOverlay : MonoBehaviour
 {
@@ -47,6 +48,7 @@ public sealed class AdOverlay : MonoBehaviour
 
     protected override void Update()
     {
+        AdNetwork.Frames?.Deliver();
         while (_pending.TryDequeue(out var work))
         {
             try { work(); }

@@ -57,6 +57,9 @@ public sealed class PluginJournal
     /// <summary>Where the journal of the data folder <paramref name="dataDir"/> lives.</summary>
     public string FilePath(string dataDir) => Path.Combine(dataDir, "analytics", Service + ".jsonl");
 
+    /// <summary>Told of every call as it is received, on the thread that made it.</summary>
+    public event Action<ServiceCall>? Received;
+
     internal void Record(string operation, params (string Name, object? Value)[] arguments)
     {
         var call = new ServiceCall(operation, arguments);
@@ -73,6 +76,7 @@ public sealed class PluginJournal
             JournalFlusher.Watch(this);
             _watched = true;
         }
+        Received?.Invoke(call);
     }
 
     /// <summary>Forgets the calls kept in memory; lines already queued for the file are still written.</summary>
@@ -161,16 +165,7 @@ public sealed class PluginJournal
     {
         try
         {
-            var folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
-            NoFollowFile.RefuseLinkedFolder(folder);
-            var existing = new FileInfo(path);
-            if (existing.Exists && existing.LinkTarget is null && existing.Length >= FileCapacityBytes)
-                File.Move(path, Path.ChangeExtension(path, ".1.jsonl"), overwrite: true);
-            // Unbuffered: the write has reached the file (or failed) when it returns.
-            using var stream = NoFollowFile.OpenWrite(path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
-            NoFollowFile.StartOnANewLine(stream);
-            stream.Write(bytes);
+            JournalFile.Append(path, bytes, FileCapacityBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -7,7 +7,7 @@ namespace Tumblix.Plugins.Rating;
 /// Our desktop stand-in for the store's rating plug-in, reached through the Java layer as the
 /// phone's would be: the class's static getSingleton() gives the plug-in object, whose
 /// showDialog(title, message) opens a <see cref="RateDialog"/> over the game (or retitles the
-/// one already open). The last rating a player chose is kept for the run.
+/// one already open). The last rating a player sent is kept for the run.
 /// </summary>
 public sealed class PlumoRateUSPlugin : JavaObject
 {
@@ -33,7 +33,7 @@ public sealed class PlumoRateUSPlugin : JavaObject
     /// <summary>The dialog on screen, or none.</summary>
     public RateDialog? dialog => _dialog.Alive() && _dialog.gameObject.activeSelf ? _dialog : null;
 
-    /// <summary>Stars chosen in the last dialog that was closed; 0 when none were chosen.</summary>
+    /// <summary>Stars sent by the last dialog that closed; 0 when it was closed without rating.</summary>
     public int lastRating { get; private set; }
 
     public void showDialog(string title, string message)

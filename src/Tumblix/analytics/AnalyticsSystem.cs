@@ -40,7 +40,7 @@ public abstract class AnalyticsSystem : IAnalyticsSystem
     /// <summary>Days from the first opening to the start of this run.</summary>
     public double userRetentionDays => _userRetentionDays;
 
-    /// <summary>The wall clock of the analytics layer (first opening, retention, time stamps); tests move it.</summary>
+    /// <summary>The wall clock of the analytics layer (first opening, retention, time stamps): the system's, the game's in a recorded run (<see cref="SimulationClock"/>), or a test's.</summary>
     internal static TimeProvider clock { get; set; } = TimeProvider.System;
 
     /// <summary>Whole seconds since 1970-01-01 00:00:00 UTC (halves rounded to even).</summary>

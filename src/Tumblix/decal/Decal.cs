@@ -47,9 +47,10 @@ public sealed class Decal : MonoBehaviour
         if (GetComponent<MeshFilter>() is { } filter) filter.sharedMesh = null;
     }
 
+    // A sprite the build cannot use is as good as none: its ratio must not reshape a box that gets no mesh.
     public void BuildAndSetDirty()
     {
-        if (Sprite is not null) DecalUtils.FixRatio(this, ref oldScale);
+        if (UsableSprite is not null) DecalUtils.FixRatio(this, ref oldScale);
         DecalBuilder.Build(this);
     }
 }

@@ -120,7 +120,7 @@ public class AutoPlayer : MonoBehaviour
         if (FindObjectOfType<RateDialog>() is { } rating)
         {
             if (rating.rating < RateDialog.StarCount) Pointer?.Click(RateDialog.StarName + RateDialog.StarCount);
-            else Pointer?.Click(RateDialog.CloseName);
+            else Pointer?.Click(RateDialog.RateName);
             _windowSince = Time.time;
             return;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
+using Tumblix.Progress;
 
 namespace Tumblix.Gameplay;
 
@@ -76,6 +77,7 @@ public class Figure : MonoBehaviour
     /// <summary>Segment p becomes a wall where mask[p] is 1; entries beyond the segments are ignored.</summary>
     public void SetMask(List<int> mask)
     {
+        bool pattern = Stats.Instance.wallPattern;
         for (int p = 0; p < mask.Count && p < m_figureParts.Count; p++)
         {
             var part = m_figureParts[p];
@@ -83,6 +85,7 @@ public class Figure : MonoBehaviour
             {
                 part.SetWall();
                 part.SetColor(m_c3, m_c4);
+                if (pattern) part.ShowPattern(true, m_numParts);
             }
             else
             {
@@ -108,25 +111,32 @@ public class Figure : MonoBehaviour
 
     /// <summary>
     /// Smashes the ring: each segment is let go and flung outward, up and towards the viewer,
-    /// spinning, leaves its ring for the parent of the ring's container (the turning tower, so
-    /// it keeps turning with it) and goes 3 s later; the emptied ring goes after 1 s.
+    /// spinning (with reduced motion it fades where it is instead), leaves its ring for the
+    /// parent of the ring's container (the turning tower, so it keeps turning with it) and goes
+    /// 3 s later; the emptied ring goes after 1 s.
     /// </summary>
     public void KillMe()
     {
         _killed = true;
+        bool calm = Stats.Instance.reducedMotion;
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i);
             var dir = child.position.X < 0f ? -Vector3.UnitX : Vector3.UnitX;
             if (child.gameObject.GetComponent<Rigidbody>() is { } body)
             {
-                body.constraints = RigidbodyConstraints.None;
-                body.velocity = (dir + Vector3.UnitY + Vector3.UnitZ) * FlingSpeed;
+                // The spin is drawn either way, so the same seed builds the same towers with or without motion.
                 float x = GameRandom.Range(-FlingSpin, FlingSpin);
                 float y = GameRandom.Range(-FlingSpin, FlingSpin);
                 float z = GameRandom.Range(-FlingSpin, FlingSpin);
-                body.angularVelocity = new Vector3(x, y, z);
+                if (!calm)
+                {
+                    body.constraints = RigidbodyConstraints.None;
+                    body.velocity = (dir + Vector3.UnitY + Vector3.UnitZ) * FlingSpeed;
+                    body.angularVelocity = new Vector3(x, y, z);
+                }
             }
+            if (calm) child.gameObject.AddComponent<FadeInPlace>();
             if (child.gameObject.GetComponent<Collider>() is { } collider) collider.enabled = false;
             Destroy(child.gameObject, PartLifetimeAfterSmash);
         }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tumblix.Engine;
+using Tumblix.Fx;
+using Tumblix.Progress;
 
 namespace Tumblix.Gameplay;
 
@@ -28,6 +30,12 @@ public class FigurePart : MonoBehaviour
         material.SetColor(ShaderNames.Color, cmain);
     }
 
+    /// <summary>The walls' stripes (<see cref="WallPattern"/>) on or off; <paramref name="segmentsInRing"/> sets how many this segment carries.</summary>
+    public void ShowPattern(bool on, int segmentsInRing)
+    {
+        if (GetComponent<Renderer>() is { } renderer) WallPattern.Show(renderer, segmentsInRing, on);
+    }
+
     public void SetColorRGBToHDR(Material material, Color clr, bool v) => HdrGlow.FromRgb(material, clr, v);
 
     public void SetColorHDR(Material material, float h, float s) => HdrGlow.Set(material, h, s);
@@ -54,12 +62,13 @@ public class FigurePart : MonoBehaviour
         ball.KillCounter++;
     }
 
-    /// <summary>A droplet's touch: a splat on this segment unless the ball drives, and the ring quivers either way.</summary>
+    /// <summary>A droplet's touch: a splat on this segment unless the ball drives, and the ring quivers either way (unless the player asked for reduced motion).</summary>
     public void BornInq(Inq inq, Ball? ball, BallMover? mover)
     {
         Inq.BornInq(inq, transform, mover, ball, Vector3.Zero);
         if (transform.parent is not { } ring) return;
-        Tween.ShakeScale(ring, new Vector3(0.07f, -0.03f, 0.07f), 0.03f, () => ring.localScale = Vector3.One);
+        if (!Stats.Instance.reducedMotion)
+            Tween.ShakeScale(ring, new Vector3(0.07f, -0.03f, 0.07f), 0.03f, () => ring.localScale = Vector3.One);
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -125,14 +125,18 @@ public class Game : MonoBehaviour
     /// <summary>
     /// Resumes a lost run. The reward reaches the game a few frames after its video closes, and
     /// by then the player may have restarted; a continue is only for a ball that is still dead.
+    /// The crash zeroed the score, and the bar shows that at once rather than the lost run's
+    /// score until the next smash.
     /// </summary>
     public void Continue()
     {
         if (m_ballMover is { m_kill: false }) return;
         Log.Info("[Tumblix] Play continue ...");
+        Local?.RecordContinue(Stats.level);
         var vPos = m_roadBuilder!.TopFigurePos();
         m_ballMover?.Reset(vPos);
         m_ballMover?.GetComponent<Ball>()?.Reset();
+        GameUI?.UpdateUI(Progress, Stats.scores);
     }
 
     public void onClick(bool pressed)
@@ -172,6 +176,7 @@ public class Game : MonoBehaviour
 
         m_ui?.ShowGameOver(canContinue, Stats.scores);
         m_fire?.Reset();
+        Local?.RecordLevelEnd(Stats.level, completed: false, Stats.scores, fraction, canContinue);
         Stats.scores = 0;
 
         ReportLevel(Stats.level, AnalyticsLevelResult.FAIL);
@@ -188,6 +193,7 @@ public class Game : MonoBehaviour
 
         m_ui?.ShowWin(Stats.level);
         m_fire?.Reset();
+        Local?.RecordLevelEnd(Stats.level, completed: true, Stats.scores, Progress, continueOffered: false);
 
         ReportLevel(Stats.level, AnalyticsLevelResult.OK);
     }
@@ -236,6 +242,8 @@ public class Game : MonoBehaviour
         if (meter.m_fire && !ball.IsFireMode) ball.SetFireMode(true);
         else if (!meter.m_fire && ball.IsFireMode) ball.SetFireMode(false);
     }
+
+    private static AnalyticsSystemLocal? Local => SingletonDynamicManager<AnalyticsUtil>.Singleton?.local;
 
     private static void ReportLevel(int level, int result) =>
         SingletonDynamicManager<AnalyticsUtil>.Singleton?.provider.LogEvent_GameLevel(

@@ -20,12 +20,22 @@ public class Stats
     private const string KeyLevelFailCount = "level_fail_count";
     private const string KeyFirstStartDay = "first_start_day";
     private const string TimerPrefix = "timer_";
+    private const string KeyWallPattern = "wall_pattern";
+    private const string KeyGameSpeed = "game_speed";
+    private const string KeyReducedMotion = "reduced_motion";
+    private const string KeyTextSize = "text_size";
+
+    /// <summary>The game speeds offered, in percent of the designed speed; the first is the default.</summary>
+    public static readonly int[] GameSpeeds = [100, 85, 70];
+
+    /// <summary>The text sizes offered, in percent; the first is the default.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
 
     private static Stats? _instance;
 
     static Stats() => ClassWideState.Join(ResetInstance);
 
-    /// <summary>Local wall-clock time; tests move it.</summary>
+    /// <summary>Local wall-clock time: the system's, the game's in a recorded run (<see cref="SimulationClock"/>), or a test's.</summary>
     internal static Func<DateTime> Now = () => DateTime.Now;
 
     private DateTime _firstStart;
@@ -78,6 +88,34 @@ public class Stats
         set => SetInt(KeyVibroMute, value ? 1 : 0);
     }
 
+    /// <summary>Walls carry stripes as well as their dark colour.</summary>
+    public bool wallPattern
+    {
+        get => Store.GetInt(KeyWallPattern, 0) != 0;
+        set => SetInt(KeyWallPattern, value ? 1 : 0);
+    }
+
+    /// <summary>The simulation's speed in percent, one of <see cref="GameSpeeds"/>.</summary>
+    public int gameSpeed
+    {
+        get => Store.GetInt(KeyGameSpeed, GameSpeeds[0]);
+        set => SetInt(KeyGameSpeed, value);
+    }
+
+    /// <summary>No shakes, and smashed segments fade where they are.</summary>
+    public bool reducedMotion
+    {
+        get => Store.GetInt(KeyReducedMotion, 0) != 0;
+        set => SetInt(KeyReducedMotion, value ? 1 : 0);
+    }
+
+    /// <summary>The size of every screen text in percent, one of <see cref="TextSizes"/>.</summary>
+    public int textSize
+    {
+        get => Store.GetInt(KeyTextSize, TextSizes[0]);
+        set => SetInt(KeyTextSize, value);
+    }
+
     public int coins
     {
         get => Store.GetInt(KeyCoins, 0);
@@ -105,6 +143,10 @@ public class Stats
         CheckStored(KeyBestScores, 0, 0, int.MaxValue);
         CheckStored(KeySfxMute, 0, 0, 1);
         CheckStored(KeyVibroMute, 0, 0, 1);
+        CheckStored(KeyWallPattern, 0, 0, 1);
+        CheckStored(KeyReducedMotion, 0, 0, 1);
+        CheckChoice(KeyGameSpeed, GameSpeeds);
+        CheckChoice(KeyTextSize, TextSizes);
 
         if (!Store.HasKey(KeyFirstStartDay))
         {
@@ -182,6 +224,20 @@ public class Stats
         Log.Warning(kept == defaultValue
             ? $"[Tumblix] Stats: \"{key}\" holds {found}; it is reset to {defaultValue}."
             : $"[Tumblix] Stats: \"{key}\" holds {found}; it is kept at {kept}.");
+    }
+
+    /// <summary>A choice holds one of its offered values; anything else goes back to the first, in one line.</summary>
+    private static void CheckChoice(string key, int[] offered)
+    {
+        if (!Store.HasKey(key)) return;
+        int value = Store.GetInt(key, int.MinValue);
+        if (Array.IndexOf(offered, value) >= 0) return;
+
+        string found = value != int.MinValue || Store.GetInt(key, int.MaxValue) == int.MinValue
+            ? string.Create(CultureInfo.InvariantCulture, $"{value}, which is not one of {string.Join(", ", offered)}")
+            : "a value that is not a whole number";
+        SetInt(key, offered[0]);
+        Log.Warning($"[Tumblix] Stats: \"{key}\" holds {found}; it is reset to {offered[0]}.");
     }
 
     private static void SetInt(string key, int value)

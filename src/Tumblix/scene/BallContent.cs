@@ -19,6 +19,9 @@ public static class BallContent
 
     private static readonly Vector3 Centre = new(0f, BallCentreY, 0f);
 
+    /// <summary>Away from the camera, which looks at the tower along −z, and a little up.</summary>
+    private static readonly Vector3 FlamesBehind = new(0f, BallRadius * 0.3f, -BallRadius * 1.3f);
+
     private const int ChunkRings = 2;
     private const int ChunkSlices = 4;
 
@@ -74,33 +77,38 @@ public static class BallContent
         return go;
     }
 
-    /// <summary>Flames streaming up from the ball while fire mode burns.</summary>
+    /// <summary>
+    /// Flames streaming up from behind the ball while fire mode burns: they rise from a point
+    /// just past the ball, as the camera sees it, so the ball stays in front of its flames and
+    /// is read as the ball; smaller, see-through and short-lived, they make a tail above it that
+    /// fades well before it reaches the bar.
+    /// </summary>
     private static ParticleSystem Flames(Transform ball)
     {
         var go = new GameObject("Flames", ball);
-        go.transform.localPosition = Centre;
+        go.transform.localPosition = Centre + FlamesBehind;
         var flames = go.AddComponent<ParticleSystem>();
         flames.burstCount = 0;
         flames.emissionRate = 120f;
-        flames.startLifetime = 0.3f;
+        flames.startLifetime = 0.22f;
         flames.startSpeed = 1.4f;
-        flames.startSize = BallRadius * 1.7f;
-        flames.startColor = new Color(1f, 0.45f, 0.08f, 1f);
+        flames.startSize = BallRadius * 1.35f;
+        flames.startColor = new Color(1f, 0.45f, 0.08f, 0.8f);
         flames.spread = 0.3f;
         flames.gravityModifier = -0.05f;
         flames.maxParticles = 64;
         return flames;
     }
 
-    /// <summary>The one-off flash when fire mode lights.</summary>
+    /// <summary>The one-off flash when fire mode lights: a burst that stays round the ball rather than drifting over the pole and the bar.</summary>
     private static ParticleSystem FireFlare(Transform ball)
     {
         var go = new GameObject("FireFlare", ball);
         go.transform.localPosition = Centre;
         var flare = go.AddComponent<ParticleSystem>();
         flare.burstCount = 40;
-        flare.startLifetime = 0.5f;
-        flare.startSpeed = 3.2f;
+        flare.startLifetime = 0.3f;
+        flare.startSpeed = 2.2f;
         flare.startSize = BallRadius * 1.2f;
         flare.startColor = new Color(1f, 0.85f, 0.3f, 1f);
         flare.spread = 1f;

@@ -5,11 +5,15 @@ using Tumblix.UI;
 namespace Tumblix.Scene;
 
 /// <summary>
-/// The in-game bar, on the canvas drawn first, in the same portrait column as the windows so
-/// that in any window shape the two never overlap; and the banner's blank strip on a canvas of
-/// its own, scaled like the banner itself so the strip lies exactly under it. The bar hangs from
-/// the top edge: the two level badges at the ends of the progress bar, the score below it, and
-/// under the score the fire-meter ring with the warning sign at its centre.
+/// The in-game bar, on the canvas drawn first, in a portrait column like the windows' but hung
+/// from the top edge, so in a narrow window the bar stays at the top instead of floating down
+/// with the column; and the banner's blank strip on a canvas of its own, scaled like the banner
+/// itself so the strip lies exactly under it. The bar keeps to the top 330 reference pixels:
+/// the two level badges at the ends of the progress bar, the score below it and the fire-meter
+/// ring beside the score, with the warning sign at its centre. The ball's highest hop reaches
+/// about 440 reference pixels below the top (the camera's view does not change with the window's
+/// shape except in narrow windows, where it widens and the ball sits lower), so the ball never
+/// passes under the bar.
 /// </summary>
 public static class HudContent
 {
@@ -23,13 +27,19 @@ public static class HudContent
     private const float BarHeight = 52f;
     private const float BadgeSize = 136f;
     private const float BadgeX = BarWidth / 2f + BadgeSize / 2f - 6f;
-    private const float BarTop = -70f;
+    private const float BarTop = -40f;
+    private const float ScoreTop = -180f;
+    private const float ScoreHeight = 150f;
+    private const float RingSize = 130f;
+
+    /// <summary>Beside a score of four digits, inside the span of the bar.</summary>
+    private const float RingX = 235f;
 
     public static (GameUI gameUI, GameObject bannerBlank) Build(Transform parent, UiSprites sprites)
     {
         var canvas = UIBuilder.Canvas(CanvasName, sortingOrder: 0, parent: parent);
         var ui = canvas.gameObject.AddComponent<GameUI>();
-        var top = WindowsContent.Column(canvas).Panel("Top", UISide.Top, new Vector2(BarWidth + 2 * BadgeSize, 520f));
+        var top = WindowsContent.Column(canvas, UISide.Top).Panel("Top", UISide.Top, new Vector2(BarWidth + 2 * BadgeSize, 340f));
 
         top.Panel("BarTrack", UISide.Top, new Vector2(BarWidth, BarHeight), new Vector2(0, BarTop - (BadgeSize - BarHeight) / 2f))
             .Image(UiPalette.BarTrack, rounded: true);
@@ -45,18 +55,21 @@ public static class HudContent
         (ui.m_imgBarL, ui.m_txtNumL) = Badge(core, "LevelNow", -BadgeX, sprites);
         (ui.m_imgBarR, ui.m_txtNumR) = Badge(core, "LevelNext", BadgeX, sprites);
 
-        ui.m_txtScore = top.Panel("Score", UISide.Top, new Vector2(700f, 150f), new Vector2(0, -200f))
+        ui.m_txtScore = top.Panel("Score", UISide.Top, new Vector2(340f, ScoreHeight), new Vector2(0, ScoreTop))
             .Label("0", 120, Color.white, bold: true);
 
-        var ring = top.Panel("FireRing", UISide.Top, new Vector2(150f, 150f), new Vector2(0, -360f));
-        ring.Stretch("Track").Image(new Color(1f, 1f, 1f, 0.28f), sprites.Ring);
+        float ringTop = ScoreTop - (ScoreHeight - RingSize) / 2f;
+        var ring = top.Panel("FireRing", UISide.Top, new Vector2(RingSize, RingSize), new Vector2(RingX, ringTop));
+        // A dark disc under the track: the ring sits over the pale pole as often as over the sky.
+        ring.Stretch("Backing", -8f, -8f, -8f, -8f).Image(UiPalette.RingBacking, sprites.Disc);
+        ring.Stretch("Track").Image(UiPalette.RingTrack, sprites.Ring);
         ui.m_imgCircleBar = ring.Stretch("Fill").Image(Color.white, sprites.Ring);
         ui.m_imgCircleBar.type = ImageType.Filled;
         ui.m_imgCircleBar.fillMethod = FillMethod.Radial360;
         ui.m_imgCircleBar.fillAmount = 0f;
         ui.m_circleBar = ring.gameObject;
 
-        var warning = top.Panel("WarningFire", UISide.Top, new Vector2(84f, 84f), new Vector2(0, -393f));
+        var warning = top.Panel("WarningFire", UISide.Top, new Vector2(84f, 84f), new Vector2(RingX, ringTop - (RingSize - 84f) / 2f));
         warning.Image(UiPalette.Warning, sprites.Warning);
         warning.Stretch("Mark", bottom: 6f).Label("!", 58, UiPalette.Ink, bold: true);
         warning.gameObject.SetActive(false);

@@ -17,6 +17,9 @@ public static class UiContent
     public const string RootName = "UI";
     public const string PlaySurfaceName = "PlaySurface";
 
+    /// <summary>How long the ball's burst is in view before the game-over window comes in over it, where someone watches.</summary>
+    public const float BurstViewTime = 0.5f;
+
     /// <summary>Builds the screens into the current world and sets <c>game.m_ui</c>; returns the screen controller.</summary>
     public static UIProc Build(Game game)
     {

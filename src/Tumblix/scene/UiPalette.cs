@@ -28,6 +28,9 @@ public static class UiPalette
     public static readonly Color Ink = new(0.1f, 0.08f, 0.2f);
 
     public static readonly Color Title = Color.white;
+    public static readonly Color TitleEdge = new(0.1f, 0.08f, 0.2f, 0.85f);
+    public static readonly Color HintBacking = new(0.08f, 0.07f, 0.16f, 0.86f);
+    public static readonly Color HintWarning = new(1f, 0.8f, 0.45f);
     public static readonly Color Caption = new(1f, 1f, 1f, 0.72f);
     public static readonly Color Lost = new(1f, 0.5f, 0.5f);
     public static readonly Color Warning = new(1f, 0.8f, 0.1f);
@@ -35,5 +38,7 @@ public static class UiPalette
     /// <summary>The bar's colour until the first run gives it the level's.</summary>
     public static readonly Color Bar = new(1f, 0.45f, 0.55f);
     public static readonly Color BarTrack = new(1f, 1f, 1f, 0.4f);
+    public static readonly Color RingBacking = new(0.05f, 0.03f, 0.15f, 0.5f);
+    public static readonly Color RingTrack = new(1f, 1f, 1f, 0.3f);
     public static readonly Color BannerBlank = new(0.06f, 0.06f, 0.08f, 0.92f);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
+using Tumblix.Plugins.Rating;
 using Tumblix.UI;
 
 namespace Tumblix.Scene;
@@ -34,7 +35,11 @@ public static class WindowsContent
     public const string RestartLevelButton = "btnRestartLevel";
     public const string QuitButton = "btnQuit";
 
+    public const string HintPlay = "Hold to smash through, let go to bounce";
+    public const string HintWalls = "Dark segments burst the ball: avoid them";
+
     private const float ActionRow = 470f;
+    private const float LevelCompleteTop = RateDialog.CardTop + RateDialog.CardHeight + 50f;
     private const float CardRadius = 56f;
     private const int MainMenuOrder = 10, WindowOrder = 20, RateOrder = 30;
 
@@ -43,10 +48,9 @@ public static class WindowsContent
         var (canvas, column) = WindowCanvas("MainMenu", MainMenuOrder, modal: false, parent);
         var menu = canvas.gameObject.AddComponent<WndMainMenu>();
 
-        ShadowedTitle(column.Panel("Title", UISide.Top, new Vector2(1040f, 210f), new Vector2(0, -520f)), "TUMBLIX", 170);
-        var hint = column.Panel("Hint", UISide.Bottom, new Vector2(1000f, 80f), new Vector2(0, 340f));
-        hint.Stretch("Shadow", left: 4f, right: -4f, top: 4f, bottom: -4f).Label("Hold to smash through, let go to bounce", 46, UiPalette.Shadow, bold: true);
-        hint.Stretch("Text").Label("Hold to smash through, let go to bounce", 46, Color.white, bold: true);
+        // Below the pole's top, where the ball never goes: above it the ball hops right through the title.
+        ShadowedTitle(column.Panel("Title", UISide.Top, new Vector2(1040f, 210f), new Vector2(0, -960f)), "TUMBLIX", 170);
+        menu.m_hint = Hint(column);
 
         var play = FaceButton(column, PlayButton, UISide.Bottom, new Vector2(560f, 180f), new Vector2(0, ActionRow), "PLAY", 88,
             UiPalette.Play, UiPalette.PlayEdge, ui.onClickPlayMain);
@@ -57,7 +61,7 @@ public static class WindowsContent
         menu.m_btnSettings = gear.Button(menu.onClickSettings);
         gear.Panel("Icon", UISide.Center, new Vector2(96f, 96f)).Image(UiPalette.Ink, sprites.Gear);
 
-        var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 550f), new Vector2(0, 660f));
+        var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 550f + AccessibilityRows.Height), new Vector2(0, 660f));
         settings.Image(UiPalette.Panel, UiSprites.Card(settings.sizeDelta, CardRadius));
         // A press between the switches belongs to the panel: it must not reach the play surface and dive.
         settings.Stretch(PressCatcher).Button(static () => { });
@@ -65,6 +69,7 @@ public static class WindowsContent
         menu.m_sfxMute = Switch(settings, SoundSwitch, "Sound", -105f, sprites, menu.onClickMute);
         menu.m_vibroMute = Switch(settings, VibroSwitch, "Vibration", -245f, sprites, menu.onClickVibro);
         FingerKeyRow(settings, -385f);
+        AccessibilityRows.Build(settings, -550f, canvas.gameObject, sprites);
         // The rating entry of the panel: the menu hides it at start.
         var rate = settings.Panel(WndMainMenu.RateButtonName, UISide.TopRight, new Vector2(110f, 110f), new Vector2(-20f, -15f));
         rate.Image(UiPalette.Gold, rounded: true);
@@ -78,6 +83,12 @@ public static class WindowsContent
     {
         var (canvas, column) = WindowCanvas("GameOver", WindowOrder, modal: true, parent, UiPalette.Dim);
         var wnd = canvas.gameObject.AddComponent<WndGameOver>();
+        var reveal = canvas.gameObject.AddComponent<WindowReveal>();
+        reveal.m_shade = canvas.transform.Find("Dim")!.GetComponent<Image>();
+        reveal.m_shade!.gameObject.AddComponent<EffectProc>();
+        reveal.m_shadeAlpha = UiPalette.Dim.a;
+        reveal.m_content = column.gameObject;
+        column.gameObject.AddComponent<EffectProc>();
 
         var card = Card(column, new Vector2(900f, 740f), new Vector2(0, 170f));
         card.Panel("Heading", UISide.Top, new Vector2(820f, 120f), new Vector2(0, -40f)).Label("GAME OVER", 88, UiPalette.Lost, bold: true);
@@ -115,20 +126,34 @@ public static class WindowsContent
         return wnd;
     }
 
+    /// <summary>
+    /// The level complete keeps the column's top 650 reference pixels to the bar and to the
+    /// store's rating dialog, which lies there when level 5 is completed (the dialog's card ends
+    /// at <see cref="RateDialog.CardTop"/> + <see cref="RateDialog.CardHeight"/>): stars, the two
+    /// lines, then the run's score and the best, as the game over shows them.
+    /// </summary>
     public static wndGameWin LevelComplete(Transform parent, UIProc ui, UiSprites sprites)
     {
         var (canvas, column) = WindowCanvas("LevelComplete", WindowOrder, modal: true, parent, UiPalette.DimLight);
         var wnd = canvas.gameObject.AddComponent<wndGameWin>();
 
-        var stars = column.Panel("Stars", UISide.Center, new Vector2(520f, 180f), new Vector2(0, 470f));
+        var stars = column.Panel("Stars", UISide.Top, new Vector2(520f, 140f), new Vector2(0, -LevelCompleteTop));
         for (int i = 0; i < 3; i++)
         {
-            float size = i == 1 ? 180f : 140f;
-            stars.Panel("Star", UISide.Center, new Vector2(size, size), new Vector2((i - 1) * 175f, i == 1 ? 20f : -10f))
+            float size = i == 1 ? 140f : 108f;
+            stars.Panel("Star", UISide.Top, new Vector2(size, size), new Vector2((i - 1) * 150f, i == 1 ? 0f : -22f))
                 .Image(UiPalette.Gold, sprites.Star);
         }
-        var text = column.Panel("Complete", UISide.Center, new Vector2(1040f, 330f), new Vector2(0, 170f));
-        wnd.m_txtComplete = text.Label("Level 1\nCOMPLETED!", 124, Color.white, bold: true);
+        var text = column.Panel("Complete", UISide.Top, new Vector2(1040f, 240f), new Vector2(0, -LevelCompleteTop - 150f));
+        wnd.m_txtComplete = text.Label("Level 1\nCOMPLETED!", 100, Color.white, bold: true);
+
+        var scores = Card(column, new Vector2(760f, 190f), Vector2.Zero);
+        scores.anchorMin = scores.anchorMax = scores.pivot = new Vector2(0.5f, 1f);
+        scores.anchoredPosition = new Vector2(0, -LevelCompleteTop - 405f);
+        scores.Panel("ScoreCaption", UISide.TopLeft, new Vector2(380f, 56f), new Vector2(0, -14f)).Label("SCORE", 44, UiPalette.Caption, bold: true);
+        wnd.m_txtScores = scores.Panel("Scores", UISide.TopLeft, new Vector2(380f, 110f), new Vector2(0, -68f)).Label("0", 96, Color.white, bold: true);
+        scores.Panel("BestCaption", UISide.TopRight, new Vector2(380f, 56f), new Vector2(0, -14f)).Label("BEST", 44, UiPalette.Gold, bold: true);
+        wnd.m_txtBest = scores.Panel("Best", UISide.TopRight, new Vector2(380f, 110f), new Vector2(0, -68f)).Label("0", 96, UiPalette.Gold, bold: true);
 
         FaceButton(column, NextButton, UISide.Bottom, new Vector2(700f, 180f), new Vector2(0, ActionRow), "NEXT LEVEL", 80,
             UiPalette.Next, UiPalette.NextEdge, ui.onClickNext).isDefault = true;
@@ -225,11 +250,11 @@ public static class WindowsContent
         return (canvas, Column(canvas));
     }
 
-    /// <summary>The reference portrait rectangle in the middle of a canvas that fits it inside the window.</summary>
-    public static RectTransform Column(Canvas canvas)
+    /// <summary>The reference portrait rectangle of a canvas that fits it inside the window, in the middle or along <paramref name="side"/>.</summary>
+    public static RectTransform Column(Canvas canvas, UISide side = UISide.Center)
     {
         canvas.fitInside = true;
-        return canvas.Panel("Column", UISide.Center, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        return canvas.Panel("Column", side, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
     }
 
     /// <summary>A raised button: a darker edge under a rounded face with a bold label. The whole of it takes the press.</summary>
@@ -255,10 +280,40 @@ public static class WindowsContent
         row.Button(choice.onClick);
     }
 
+    /// <summary>The title over the tower: a dark edge all round and a drop shadow keep white letters apart from the palest segments.</summary>
     private static void ShadowedTitle(RectTransform panel, string text, int fontSize)
     {
-        panel.Stretch("Shadow", left: 8f, right: -8f, top: 10f, bottom: -10f).Label(text, fontSize, UiPalette.Shadow, bold: true);
+        panel.Stretch("Shadow", left: 10f, right: -10f, top: 14f, bottom: -14f).Label(text, fontSize, UiPalette.Shadow, bold: true);
+        foreach (var (x, y) in new[] { (-5f, 0f), (5f, 0f), (0f, -5f), (0f, 5f), (-4f, -4f), (4f, 4f), (-4f, 4f), (4f, -4f) })
+            panel.Stretch("Edge", left: x, right: -x, top: -y, bottom: y).Label(text, fontSize, UiPalette.TitleEdge, bold: true);
         panel.Stretch("Text").Label(text, fontSize, UiPalette.Title, bold: true);
+    }
+
+    /// <summary>
+    /// How to play, on a backing that reads over any tower: hold and let go, the walls' warning
+    /// while the first level is not completed, and the keys. Its top stays just under the play
+    /// button; without the warning its bottom stays clear of the banner's strip.
+    /// </summary>
+    private static MenuHint Hint(RectTransform column)
+    {
+        const float top = 462f, pad = 8f, mainRow = 62f, row = 58f;
+        var backing = column.Panel("Hint", UISide.Bottom, new Vector2(1000f, 0f), new Vector2(0, top));
+        backing.pivot = new Vector2(0.5f, 1f);
+        backing.Image(UiPalette.HintBacking, rounded: true);
+        backing.Panel("Text", UISide.Top, new Vector2(980f, mainRow), new Vector2(0, -pad))
+            .Label(HintPlay, 46, Color.white, bold: true);
+        var walls = backing.Panel("Walls", UISide.Bottom, new Vector2(980f, row), new Vector2(0, pad + row));
+        walls.Label(HintWalls, 44, UiPalette.HintWarning, bold: true);
+        var keys = backing.Panel("Keys", UISide.Bottom, new Vector2(980f, row), new Vector2(0, pad))
+            .Label(MenuHint.KeysLine(FingerKey.DefaultName), 44, UiPalette.Caption, bold: true);
+
+        var hint = backing.gameObject.AddComponent<MenuHint>();
+        hint.m_backing = backing;
+        hint.m_walls = walls.gameObject;
+        hint.m_keys = keys;
+        hint.m_height = 2f * pad + mainRow + row;
+        hint.m_wallsHeight = row;
+        return hint;
     }
 
     /// <summary>A settings row that is one switch from edge to edge, so the whole row takes the thumb; on means muted.</summary>

@@ -17,9 +17,22 @@ public sealed record GameOptions
     /// <summary>No one is at the screen (headless runs, tests, the autoplay): a stand-in viewer closes full-window ads once they are seen to the end.</summary>
     public bool Unattended { get; init; }
 
+    /// <summary>
+    /// The game is drawn in a window that someone may be watching: the game-over window waits
+    /// until the ball's burst has been seen. Headless runs leave it off, so a seeded run plays
+    /// frame for frame the same whether or not a window would show it.
+    /// </summary>
+    public bool Windowed { get; init; }
+
     /// <summary>The built-in player plays, through the play surface and the windows' buttons only.</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>The level stored before the first run; none keeps the stored one.</summary>
     public int? Level { get; init; }
+
+    /// <summary>Record the run so that it can be replayed frame for frame (<see cref="TumblixGame.Recording"/>); with no seed, one is drawn and recorded.</summary>
+    public bool Record { get; init; }
+
+    /// <summary>Play this recorded run back: its seed, settings, frame times and fingers replace the options above, and the drivers do not act.</summary>
+    public Replays.RunTape? Replay { get; init; }
 }

@@ -9,10 +9,12 @@ namespace Tumblix.UI;
 /// The screen controller: holds the bar and the windows, opens the windows the run controller
 /// asks for, and carries out the buttons that move the game on (play, continue after a
 /// rewarded video, restart after a crash, next level after a win). It also shows the blank
-/// strip reserved for the banner together with the banner itself. Esc that no window in front
-/// dismisses comes here (<see cref="onBack"/>): during play it pauses, between runs it quits.
-/// Start (the scene's start): the main menu is shown, and from then on a quit with the
-/// level-complete window up keeps the level won (<see cref="OnQuitting"/>).
+/// strip reserved for the banner together with the banner itself. Where someone watches, the
+/// game-over window waits <see cref="m_burstViewTime"/> after the crash, so the ball's burst is
+/// seen before the window comes in over it; the window's own timings start when it opens. Esc
+/// that no window in front dismisses comes here (<see cref="onBack"/>): during play it pauses,
+/// between runs it quits. Start (the scene's start): the main menu is shown, and from then on a
+/// quit with the level-complete window up keeps the level won (<see cref="OnQuitting"/>).
 /// </summary>
 public class UIProc : MonoBehaviour
 {
@@ -27,6 +29,12 @@ public class UIProc : MonoBehaviour
     public wndMessage? m_wndMessage;
     public WndPause? m_wndPause;
     public GameObject? m_bannerAdBlank;
+
+    /// <summary>Seconds the ball's burst is in view before the game-over window opens; 0 opens it in the frame of the crash.</summary>
+    public float m_burstViewTime;
+
+    private bool _pendingCanContinue;
+    private int _pendingScores;
 
     static UIProc() => ClassWideState.Join(() => Instance = null);
 
@@ -63,7 +71,26 @@ public class UIProc : MonoBehaviour
         else if (m_mainMenu!.IsVisible) m_mainMenu.Show(false);
     }
 
-    public void ShowGameOver(bool canContinue, int scores) => m_wndGameOver!.Show(canContinue, scores, 0f);
+    public void ShowGameOver(bool canContinue, int scores)
+    {
+        CancelInvoke(OpenPendingGameOver);
+        if (m_burstViewTime <= 0f)
+        {
+            m_wndGameOver!.Show(canContinue, scores, 0f);
+            return;
+        }
+        _pendingCanContinue = canContinue;
+        _pendingScores = scores;
+        Invoke(OpenPendingGameOver, m_burstViewTime);
+    }
+
+    /// <summary>A run restarted in the meantime (from the pause window) has a live ball and no window to open.</summary>
+    private void OpenPendingGameOver()
+    {
+        if (m_game?.m_ballMover is { m_kill: false }) return;
+        m_wndGameOver!.Show(_pendingCanContinue, _pendingScores, 0f);
+        m_wndGameOver.GetComponent<WindowReveal>()?.Play();
+    }
 
     public void ShowWin(int level) => m_wndGameWin!.Show(level);
 

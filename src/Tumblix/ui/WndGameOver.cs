@@ -8,6 +8,7 @@ namespace Tumblix.UI;
 /// The game-over window: the lost run's score counting up, the best score, and either the
 /// continue offer or the restart button, with a countdown of 6 to 1 that withdraws the offer
 /// about 5.5 s after the window opened; the button that declines the offer appears after 1.4 s.
+/// Both are real seconds, whatever the game speed.
 /// Update (while the window is up): the countdown.
 /// </summary>
 public class WndGameOver : Window
@@ -34,7 +35,7 @@ public class WndGameOver : Window
         m_noThanks!.SetActive(false);
         // A delay left over from an earlier showing would bring the button back too early.
         CancelInvoke(ShowNoThanks);
-        Invoke(ShowNoThanks, NoThanksDelay);
+        Invoke(ShowNoThanks, GameSpeed.GameSeconds(NoThanksDelay));
         m_timeShow = CountdownSeconds;
     }
 
@@ -42,7 +43,7 @@ public class WndGameOver : Window
     {
         if (m_timeShow <= 0f) return;
         m_txtTimer!.text = DecimalText.Of((int)m_timeShow);
-        m_timeShow -= Time.deltaTime;
+        m_timeShow -= GameSpeed.FrameSeconds;
         if (m_timeShow < 1f)
         {
             m_timeShow = -1f;

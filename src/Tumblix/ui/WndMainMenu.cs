@@ -8,8 +8,9 @@ namespace Tumblix.UI;
 /// The main menu, with a settings panel holding the sound and vibration switches (a switch that
 /// is on means muted). Start (when the menu first comes up at the scene's start): the panel's
 /// rating button is hidden and the stored switches take effect, so a muted game is silent from
-/// launch on. Each showing closes the panel and sets the switches from the store. While the
-/// panel is open the settings button, which closes it, is the menu's cancel button: Esc closes it.
+/// launch on. Each showing closes the panel, sets the switches from the store and refreshes the
+/// hint for the stored level. While the panel is open the settings button, which closes it, is
+/// the menu's cancel button: Esc closes it.
 /// </summary>
 public class WndMainMenu : Window
 {
@@ -19,6 +20,7 @@ public class WndMainMenu : Window
     public Button? m_btnSettings;
     public Toggle? m_sfxMute;
     public Toggle? m_vibroMute;
+    public MenuHint? m_hint;
 
     protected override void Start()
     {
@@ -33,6 +35,7 @@ public class WndMainMenu : Window
         ShowSettings(false);
         m_sfxMute!.SetIsOnWithoutNotify(Stats.Instance.muteSFX);
         m_vibroMute!.SetIsOnWithoutNotify(Stats.Instance.muteVibro);
+        m_hint?.Refresh();
     }
 
     public void onClickMute()

@@ -25,6 +25,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seed", "12345678901")]
     [InlineData("--screenshot", "/no/such/folder/shot.png")]
     [InlineData("--msaa", "sometimes")]
+    [InlineData("--record", "/no/such/folder/run.tumblix-replay")]
+    [InlineData("--replay", "")]
     public void A_bad_option_prints_the_usage_and_exits_with_2(params string[] args)
     {
         // An option given twice is an error of its own, which would hide the bad value.

@@ -51,4 +51,20 @@ public class FixRatioTests : DecalTestWorld
         Assert.Equal(new Vector3(0.8f, 0.4f, 0.3f), decal.transform.localScale);
         Assert.Equal(decal.transform.localScale, decal.oldScale);
     }
+
+    public static TheoryData<string> UnusableSprites => ["no material", "another texture"];
+
+    [Theory]
+    [MemberData(nameof(UnusableSprites))]
+    public void A_sprite_the_build_cannot_use_leaves_the_box_as_it_is(string fault)
+    {
+        var decal = NewDecal(spriteRect: new Rect(0, 0, 64, 32));
+        if (fault == "no material") decal.Material = null;
+        else decal.Material!.mainTexture = new Texture2D(64, 64, "other");
+
+        decal.BuildAndSetDirty();
+
+        Assert.Equal(Vector3.One, decal.transform.localScale);
+        Assert.Null(decal.GetComponent<MeshFilter>()!.sharedMesh);
+    }
 }

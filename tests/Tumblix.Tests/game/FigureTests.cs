@@ -2,6 +2,7 @@ using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
 using Tumblix.Gameplay;
+using Tumblix.Progress;
 using static Tumblix.Scene.TowerGeometry;
 
 namespace Tumblix.Tests.Tower;
@@ -134,6 +135,49 @@ public class FigureTests : TowerTestWorld
         }
         Assert.Contains(-1f, sides);
         Assert.Contains(1f, sides);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_reduced_motion_a_smashed_ring_fades_where_it_stood_instead_of_flying(bool reduced)
+    {
+        Stats.Instance.reducedMotion = reduced;
+        BuildWith(Plain);
+        var ring = Ring(0);
+        var parts = ring.m_figureParts.ToArray();
+        var before = parts.Select(p => p.transform.position).ToArray();
+
+        ring.KillMe();
+        Host.StepSeconds(1f);
+
+        for (int i = 0; i < parts.Length; i++)
+        {
+            float moved = Vector3.Distance(before[i], parts[i].transform.position);
+            float alpha = parts[i].GetComponent<Renderer>()!.sharedMaterial!.color.a;
+            if (reduced) Assert.True(moved < 0.05f && alpha == 0f, $"part {i} moved {moved} and shows alpha {alpha}");
+            else Assert.True(moved > 1f && alpha == 1f, $"part {i} moved {moved} and shows alpha {alpha}");
+        }
+    }
+
+    [Fact]
+    public void Striped_walls_stripe_the_walls_alone_and_come_off_again()
+    {
+        Stats.Instance.wallPattern = true;
+        BuildWith(Plain);
+        MakeWallFacing(0);
+        var ring = Ring(0);
+        var wall = ring.m_figureParts[FacingPart(0)];
+        Texture2D? Pattern(FigurePart p) => p.GetComponent<Renderer>()!.sharedMaterial!.mainTexture;
+
+        Assert.NotNull(Pattern(wall));
+        Assert.All(ring.m_figureParts.Where(p => !p.m_wall), p => Assert.Null(Pattern(p)));
+        var texture = Pattern(wall)!;
+        var row = texture.GetPixels()[..texture.width];
+        Assert.True(row.Distinct().Count() > 1, "the pattern has no stripes");
+
+        wall.ShowPattern(false, ring.m_numParts);
+        Assert.Null(Pattern(wall));
     }
 
     [Theory]

@@ -254,4 +254,32 @@ public class StatsTests : TestWorld
         Assert.Equal(read, Store.GetInt(key));
         Assert.Equal(stored == read ? 0 : 1, Log.Lines.Count(l => l.StartsWith("[Tumblix] Stats:")));
     }
+
+    [Theory]
+    [InlineData("game_speed", "85", 85)]
+    [InlineData("game_speed", "90", 100)]
+    [InlineData("game_speed", "fast", 100)]
+    [InlineData("text_size", "150", 150)]
+    [InlineData("text_size", "0", 100)]
+    [InlineData("text_size", "1.5", 100)]
+    [InlineData("wall_pattern", "2", 0)]
+    [InlineData("reduced_motion", "yes", 0)]
+    public void An_accessibility_choice_outside_its_offer_falls_back_to_its_default_with_one_line(string key, string stored, int read)
+    {
+        if (int.TryParse(stored, out int number)) Store.SetInt(key, number);
+        else if (float.TryParse(stored, CultureInfo.InvariantCulture, out float fraction)) Store.SetFloat(key, fraction);
+        else Store.SetString(key, stored);
+
+        var stats = Stats.Instance;
+
+        Assert.Equal(read, Store.GetInt(key));
+        Assert.Equal(read, key switch
+        {
+            "game_speed" => stats.gameSpeed,
+            "text_size" => stats.textSize,
+            "wall_pattern" => stats.wallPattern ? 1 : 0,
+            _ => stats.reducedMotion ? 1 : 0,
+        });
+        Assert.Equal(stored == read.ToString(CultureInfo.InvariantCulture) ? 0 : 1, Log.Lines.Count(l => l.StartsWith("[Tumblix] Stats:")));
+    }
 }

@@ -70,6 +70,64 @@ public class ScreenControllerTests : ScreensTestWorld
         Assert.False(Live(WindowsContent.RestartButton));
     }
 
+    [Fact]
+    public void In_a_window_the_game_over_opens_once_the_burst_was_seen_for_half_a_second_and_its_timings_start_then()
+    {
+        BuildScreens(windowed: true);
+        Assert.True(Host.Click(WindowsContent.PlayButton));
+        var game = Game.Instance!;
+
+        game.m_ballMover!.Kill();
+        Host.StepSeconds(0.45f);
+        Assert.True(game.m_ball!.IsKilled);
+        Assert.False(GameOver.IsVisible);
+
+        Host.StepSeconds(0.1f);
+        Assert.True(GameOver.IsVisible);
+        Assert.InRange(GameOver.m_timeShow, 6.4f, 6.5f);
+        var column = GameOver.transform.Find("Column")!;
+        var shade = GameOver.transform.Find("Dim")!.GetComponent<Image>()!;
+        Assert.True(column.localScale.X < 1f && shade.color.a < UiPalette.Dim.a, "the window cuts in instead of coming in");
+        Host.StepSeconds(1.3f);
+        Assert.Equal((1f, UiPalette.Dim.a), (column.localScale.X, shade.color.a));
+        Assert.False(Live(WindowsContent.NoThanksButton));
+        Host.StepSeconds(0.15f);
+        Assert.True(Live(WindowsContent.NoThanksButton));
+    }
+
+    [Fact]
+    public void A_run_restarted_before_the_game_over_opens_gets_no_game_over()
+    {
+        BuildScreens(windowed: true);
+        Assert.True(Host.Click(WindowsContent.PlayButton));
+        var game = Game.Instance!;
+
+        game.m_ballMover!.Kill();
+        Host.StepSeconds(0.2f);
+        game.Restart();
+        Host.StepSeconds(1f);
+
+        Assert.False(GameOver.IsVisible);
+    }
+
+    [Fact]
+    public void A_continue_shows_the_new_runs_score_at_once_with_the_runs_progress_kept()
+    {
+        BuildScreens();
+        Assert.True(Host.Click(WindowsContent.PlayButton));
+        var game = Game.Instance!;
+        game.m_numKilled = game.m_numBricks / 2;
+        Stats.Instance.scores = 12;
+        Bar.UpdateUI(0.5f, 12);
+
+        game.m_ballMover!.Kill();
+        Assert.Equal("12", Bar.m_txtScore!.text);
+        game.Continue();
+
+        Assert.Equal("0", Bar.m_txtScore.text);
+        Assert.Equal(game.m_numKilled / (float)game.m_numBricks, Bar.m_imgBar!.fillAmount);
+    }
+
     /// <summary>Rewarded-video requests that reached the manager: an accepted one and a refusal both leave a record.</summary>
     private static int RewardedRequestsReached() =>
         AdRecords().Count(r => r["scene"] == ((int)ZapAdmobManager.AdsType.RewardVideo).ToString() && r["action"] is "8" or "105" or "106");

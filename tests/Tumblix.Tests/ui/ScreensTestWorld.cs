@@ -19,11 +19,12 @@ public class ScreensTestWorld : GameTestWorld
     protected WndGameOver GameOver => Ui.m_wndGameOver!;
 
     /// <param name="fillRate">How often the ad network fills a request; at 1 a video and an interstitial are ready a second after start.</param>
-    protected void BuildScreens(int level = 1, int scores = 0, double fillRate = 1)
+    /// <param name="windowed">As in a window someone watches, rather than headless.</param>
+    protected void BuildScreens(int level = 1, int scores = 0, double fillRate = 1, bool windowed = false)
     {
         Stats.Instance.level = level;
         Stats.Instance.scores = scores;
-        StartGame();
+        StartGame(o => o with { Windowed = windowed });
         ConfigureNetwork(fillRate);
         Host.Step();
         Ui = UIProc.Instance!;

@@ -126,4 +126,64 @@ public class WindowsTests : ScreensTestWorld
         Assert.True(Host.Click(WindowsContent.RateUsButton));
         Assert.False(rating.IsVisible);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(7, false)]
+    public void The_menu_hint_warns_of_the_walls_until_the_first_level_is_completed_and_keeps_its_lines_on_its_backing(int level, bool warns)
+    {
+        BuildScreens(level);
+        var hint = Ui.m_mainMenu!.m_hint!;
+        HintReads(hint, warns);
+
+        Ui.ShowMainMenu(false);
+        Ui.ShowWin(level);
+        Assert.True(Host.Click(WindowsContent.NextButton));
+        HintReads(hint, warns: false);
+    }
+
+    [Fact]
+    public void The_hints_keys_line_follows_a_finger_key_chosen_in_the_settings()
+    {
+        BuildScreens();
+        var hint = Ui.m_mainMenu!.m_hint!;
+        Assert.Equal(MenuHint.KeysLine("Space"), hint.m_keys!.text);
+
+        FingerKey.Choose("LeftShift");
+        Host.Step();
+
+        Assert.Equal("Mouse, LEFT SHIFT or any pad button - Esc pauses", hint.m_keys.text);
+    }
+
+    private void HintReads(MenuHint hint, bool warns)
+    {
+        const int width = 540, height = 960;
+        Assert.True(Ui.m_mainMenu!.IsVisible);
+        Assert.Equal(warns, hint.ShowsWalls);
+        var backing = hint.m_backing!.GetScreenRect(width, height);
+        var lines = hint.GetComponentsInChildren<Text>().Select(t => t.text).ToArray();
+        Assert.Equal(warns ? [WindowsContent.HintPlay, WindowsContent.HintWalls, MenuHint.KeysLine(FingerKey.Name)] : [WindowsContent.HintPlay, MenuHint.KeysLine(FingerKey.Name)], lines);
+        var rows = hint.GetComponentsInChildren<Text>().Select(t => t.rectTransform.GetScreenRect(width, height)).ToArray();
+        foreach (var r in rows)
+            Assert.True(r.y >= backing.y && r.yMax <= backing.yMax, $"a line at {r} leaves the backing {backing}");
+        for (int i = 1; i < rows.Length; i++) Assert.True(rows[i].y >= rows[i - 1].yMax, "the lines overlap");
+        var play = World.FindObjectsOfType<Button>(includeInactive: false).Single(b => b.name == WindowsContent.PlayButton).rectTransform.GetScreenRect(width, height);
+        Assert.True(backing.y >= play.yMax, $"the hint {backing} runs into the play button {play}");
+    }
+
+    [Theory]
+    [InlineData(30, 50, "50")]
+    [InlineData(70, 50, "70")]
+    public void Level_complete_shows_the_runs_score_and_the_best_without_storing_it(int scores, int best, string shownBest)
+    {
+        BuildScreens(level: 3, scores: scores);
+        Stats.Instance.bestScores = best;
+
+        Ui.ShowWin(3);
+
+        var win = Ui.m_wndGameWin!;
+        Assert.Equal(("Level 3\nCOMPLETED!", scores.ToString(), shownBest), (win.m_txtComplete!.text, win.m_txtScores!.text, win.m_txtBest!.text));
+        Assert.Equal(best, Stats.Instance.bestScores);
+    }
 }

@@ -104,7 +104,7 @@ public class NoticeAndRatingTests : TestWorld
         Host.ReleaseAt(centre);
         Assert.Equal(2, dialog.rating);
 
-        Assert.True(Host.Click("RateClose"));
+        Assert.True(Host.Click(RateDialog.RateName));
         Assert.False(dialog.gameObject.activeInHierarchy);
         Host.Step();
         Assert.False(dialog.Alive());

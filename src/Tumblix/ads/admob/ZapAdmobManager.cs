@@ -20,7 +20,9 @@ using vexutil;
 /// Threads: requests and shows run on the main thread; the plug-in calls back on its own
 /// threads, where the handlers change counters, flags and times directly, take the lock of
 /// each interstitial list they touch (never both at once), report, and raise events only
-/// through the event queue.
+/// through the event queue. In a recorded or replayed run the plug-in calls back on the main
+/// thread at a frame instead, and <see cref="GetTimeStamp"/> counts on the game's clock from the
+/// run's start, so the same frames give the same ad steps.
 /// </summary>
 public partial class ZapAdmobManager : BehaviourSync
 {
@@ -33,7 +35,7 @@ public partial class ZapAdmobManager : BehaviourSync
     private static bool _newlock;
     private static ZapAdmobManager? _instance;
 
-    /// <summary>The clock of <see cref="GetTimeStamp"/>; tests put a manual one here.</summary>
+    /// <summary>The clock of <see cref="GetTimeStamp"/>: the system's, the game's in a recorded run (<see cref="SimulationClock"/>), or a test's manual one.</summary>
     internal static TimeProvider timeProvider { get; set; } = TimeProvider.System;
 
     static ZapAdmobManager() => ClassWideState.Join(() =>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tumblix.Engine;
+using Tumblix.Fx;
 
 namespace vexutil;
 
@@ -56,7 +57,7 @@ public class MessageBox : SingletonManager<MessageBox>
         float remaining = SHOW_TIME_MAX;
         while (remaining > 0f)
         {
-            remaining -= Time.deltaTime;
+            remaining -= GameSpeed.FrameSeconds;
             _text!.color = WithAlpha(_textBackgroundColor, _textBackgroundColor.a * remaining * 0.5f);
             _background!.color = WithAlpha(_backgroundColor, _backgroundColor.a * remaining * 0.5f);
             yield return null;

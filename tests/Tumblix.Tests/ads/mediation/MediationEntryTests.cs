@@ -1,6 +1,7 @@
 using Tumblix.Config;
 using Tumblix.Engine;
 using Tumblix.Gameplay;
+using Tumblix.Plugins;
 using Tumblix.Tests.Startup;
 using static ZapProcessItemAd;
 
@@ -41,12 +42,41 @@ public class MediationEntryTests : GameTestWorld
         var rewarded = process.getItemAdFirst(AdType.RewardVideo)!;
         Assert.Equal((settings.AppId, settings.BannerAdUnitId, settings.InterstitialAdUnitId, settings.RewardedVideoAdUnitId),
             (process.adAppId, process.getItemAdFirst(AdType.Banner)!.adUnitId, interstitial.adUnitId, rewarded.adUnitId));
-        Assert.Equal((1, 1, 0), (interstitial.AdRequestCount, rewarded.AdRequestCount, process.getItemAdFirst(AdType.Banner)!.AdRequestCount));
+        // The rewarded-video object is the game's: the item asks for no load of its own on it.
+        Assert.Equal((1, 0, 0), (interstitial.AdRequestCount, rewarded.AdRequestCount, process.getItemAdFirst(AdType.Banner)!.AdRequestCount));
 
         Clock.Advance(Latency);
         StepUntil(() => interstitial.AdLoadedCount == 1 && rewarded.AdLoadedCount == 1 && manager.syncHandlerManager.handlerCount == 0,
             "the manager's first loads");
         Assert.True(manager.IsInterstitialReady() && manager.IsRewardedVideoReady());
         Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("[ZapAd] <ZapProcessItemAd::handleAdLoaded>", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_games_own_rewarded_loads_fail_no_more_with_mediation_on(bool mediation)
+    {
+        File.WriteAllText(Path.Combine(DataDir, ServiceSettings.OverrideFileName),
+            "{\"mediation\": {\"enabled\": " + (mediation ? "true" : "false") + "}, " + FilledAfterOneSecond + "}");
+        StartGame();
+        var game = Game.Instance!;
+        // Each run start asks for a rewarded video again: crash a few runs while the first load is in flight.
+        for (int run = 0; run < 3; run++)
+        {
+            game.onCrash();
+            Host.Step();
+            game.m_ui!.onClickRestart();
+            Host.Step();
+        }
+        Clock.Advance(Latency);
+        var admob = ZapAdmobManager.Instance!;
+        StepUntil(() => admob.rewardBasedVideoAdLoadedCount == 1, "the game's first rewarded video");
+        Host.Step(4);
+
+        Assert.Equal((1, 0), (admob.rewardBasedVideoAdRequestCount, admob.rewardBasedVideoAdFailedCount));
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("already loading", StringComparison.Ordinal));
+        Assert.DoesNotContain(AnalyticsPlugins.All.SelectMany(Received), c => c.Contains("_loaded_fail", StringComparison.Ordinal));
+        Assert.True(admob.IsRewardedVideoReady());
     }
 }

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tumblix.Engine;
+using Tumblix.UI;
+
+namespace Tumblix.Scene;
+
+/// <summary>
+/// The accessibility rows of the settings panel, under its other rows and laid out like them:
+/// each row is one widget from edge to edge, so the whole row takes the thumb. A switch row
+/// shows the switch on while its option is on; a choice row shows its value and steps to the
+/// next on each press. Labels stop short of the switch or value, so a larger text size never
+/// runs into them.
+/// </summary>
+public static class AccessibilityRows
+{
+    public const string WallPatternSwitch = "tglWallPattern";
+    public const string GameSpeedChoice = "btnGameSpeed";
+    public const string ReducedMotionSwitch = "tglReducedMotion";
+    public const string TextSizeChoice = "btnTextSize";
+
+    private const float RowStep = 140f;
+    private const int Rows = 4;
+
+    /// <summary>How much taller the panel grows for these rows.</summary>
+    public const float Height = Rows * RowStep;
+
+    /// <summary>Adds the rows to <paramref name="panel"/>, the first at <paramref name="firstY"/> from its top, and their component to <paramref name="owner"/>.</summary>
+    public static AccessibilitySettings Build(RectTransform panel, float firstY, GameObject owner, UiSprites sprites)
+    {
+        var settings = owner.AddComponent<AccessibilitySettings>();
+        settings.m_wallPattern = Switch(panel, WallPatternSwitch, "Striped walls", firstY, sprites, settings.onClickWallPattern);
+        settings.m_txtGameSpeed = Choice(panel, GameSpeedChoice, "Game speed", firstY - RowStep, settings.onClickGameSpeed);
+        settings.m_reducedMotion = Switch(panel, ReducedMotionSwitch, "Reduced motion", firstY - 2 * RowStep, sprites, settings.onClickReducedMotion);
+        settings.m_txtTextSize = Choice(panel, TextSizeChoice, "Text size", firstY - 3 * RowStep, settings.onClickTextSize);
+        return settings;
+    }
+
+    private static RectTransform Row(RectTransform panel, string name, string label, float y)
+    {
+        var row = panel.Panel(name, UISide.Top, new Vector2(820f, 130f), new Vector2(0, y));
+        row.Image(UiPalette.PanelRow, rounded: true);
+        row.Stretch("Label", left: 40f, right: 250f).Label(label, 60, Color.white, TextAnchor.MiddleLeft, bold: true);
+        return row;
+    }
+
+    private static Toggle Switch(RectTransform panel, string name, string label, float y, UiSprites sprites, Action onChanged)
+    {
+        var row = Row(panel, name, label, y);
+        row.Panel("Off", UISide.Right, new Vector2(200f, 100f), new Vector2(-25f, 0)).Image(Color.white, sprites.SwitchOff);
+        var on = row.Panel("On", UISide.Right, new Vector2(200f, 100f), new Vector2(-25f, 0)).Image(Color.white, sprites.SwitchOn);
+        return row.Toggle(false, _ => onChanged(), on);
+    }
+
+    private static Text Choice(RectTransform panel, string name, string label, float y, Action onClick)
+    {
+        var row = Row(panel, name, label, y);
+        var pill = row.Panel("Value", UISide.Right, new Vector2(200f, 100f), new Vector2(-25f, 0));
+        pill.Image(new Color(1f, 1f, 1f, 0.16f), rounded: true);
+        var value = pill.Stretch("Text", left: 10f, right: 10f).Label("100 %", 54, Color.white, bold: true);
+        row.Button(onClick);
+        return value;
+    }
+}
