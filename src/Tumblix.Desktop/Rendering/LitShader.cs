@@ -34,6 +34,8 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec4 fragLight;
+        out vec3 fragNormal;
+        out vec3 fragToEye;
         flat out vec3 fragEmission;
         void main()
         {
@@ -46,11 +48,14 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * instanceColor;
             fragEmission = instanceEmission.rgb;
+            fragToEye = toEye;
             gl_Position = matViewProjection * world;
 
-            // Albedo times rgb plus a, worked out per vertex: the shading over one face is smooth enough that
-            // interpolating it looks the same, and a software renderer's time goes on its pixels.
+            // The light and the rim change slowly over a face and are worked out per vertex, where a
+            // software renderer spends little; the narrow highlight would show the mesh's facets so, and
+            // is left to the pixels. A zero normal tells them the surface is unlit.
             fragLight = vec4(1.0, 1.0, 1.0, 0.0);
+            fragNormal = vec3(0.0);
             vec3 normal = instanceNormal * vertexNormal;
             float len = length(normal);
             if (instanceEmission.a < 0.5 && len > 1e-4)
@@ -61,9 +66,9 @@ internal sealed class LitShader : IDisposable
                 vec3 v = toEye / max(distance, 1e-5);
                 float diffuse = max(dot(n, l), 0.0);
                 vec3 ambient = mix(vec3(0.40, 0.38, 0.50), vec3(0.60, 0.60, 0.66), 0.5 + 0.5 * n.y);
-                float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.25;
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
-                fragLight = vec4(ambient + diffuse * 0.60, highlight + rim);
+                fragLight = vec4(ambient + diffuse * 0.60, rim);
+                fragNormal = n;
             }
         }
         """;
@@ -73,16 +78,23 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragLight;
+        in vec3 fragNormal;
+        in vec3 fragToEye;
         flat in vec3 fragEmission;
         uniform sampler2D texture0;
         uniform float textured;
+        uniform vec3 lightDirection;
         out vec4 finalColor;
         void main()
         {
             // Most meshes have no texture; a sample of the white one would cost each pixel as much as the rest.
             vec4 texel = textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
             vec4 albedo = texel * fragColor;
-            vec3 color = albedo.rgb * fragLight.rgb + vec3(fragLight.a * albedo.a);
+            float shine = fragLight.a;
+            float len = length(fragNormal);
+            if (len > 1e-4)
+                shine += pow(max(dot(fragNormal / len, normalize(normalize(fragToEye) - lightDirection)), 0.0), 40.0) * 0.25;
+            vec3 color = albedo.rgb * fragLight.rgb + vec3(shine * albedo.a);
             finalColor = vec4(min(color + fragEmission * texel.rgb, vec3(1.0)), albedo.a);
         }
         """;
