@@ -2,38 +2,47 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using DecalSystem;
 using Tumblix.Engine;
+using Tumblix.Gameplay;
+using Tumblix.Startup;
 
 namespace Tumblix.Benchmarks;
 
 /// <summary>
-/// One ink splat built on the top ring of a tower of 30 rings of 10 segments: the box scan of
-/// every renderer, the facing test, clipping, welding and writing the mesh. What a build
-/// allocates should be the mesh it writes, whose size the setup prints for comparison.
+/// One ink splat of the game's own splat template built again on the top ring of the game
+/// scene's tower: the box scan of every live renderer, the facing test, clipping, welding and
+/// writing the mesh. What a build allocates should be the mesh it writes, whose size the setup
+/// prints for comparison.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class DecalBenchmarks
 {
+    private string _data = "";
+    private TumblixGame _game = null!;
     private Decal _splat = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         Log.Enabled = false;
+        ClassWideState.Reset();
+        _data = Directory.CreateTempSubdirectory("tumblix-decal-bench-").FullName;
+        _game = TumblixGame.Start(new GameOptions { DataDirectory = _data, Settings = SettingsStore.InMemory(), Seed = 7, Unattended = true });
         var world = World.Create();
-        TowerScene.Build();
-        world.Step(1f / 60f);
+        _game.BuildScene(world);
+        for (int i = 0; i < 60; i++) world.Step(1f / 60f);
 
-        var texture = new Texture2D(64, 64, "ink");
-        var go = new GameObject("splat");
-        // Over the seam of two segments of the top ring, looking down onto its top face.
-        go.transform.position = new Vector3(1.5f, 0.15f, 0.05f);
-        go.transform.localRotation = Euler.ToQuaternion(90f, 0f, 40f);
-        go.transform.localScale = new Vector3(0.6f, 0.6f, 0.3f);
-        _splat = go.AddComponent<Decal>();
-        _splat.Material = new Material("ink") { mainTexture = texture };
-        _splat.Sprite = Sprite.Create(texture, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f));
-        _splat.BuildAndSetDirty();
+        var droplet = world.FindObjectOfType<Inq>(includeInactive: false) ?? throw new InvalidOperationException("The ball has no droplet.");
+        var ring = world.FindObjectsOfType<Figure>(includeInactive: false).OrderBy(f => f.buildNumber).First();
+        var part = ring.m_figureParts[0];
+        var dropper = new GameObject("Dropper").AddComponent<Inq>();
+        dropper.m_prefInq = droplet.m_prefInq;
+        // Over the segment's middle, just above its top face, as the ball's droplet touches it.
+        var top = part.GetComponent<Collider>()!.bounds.max.Y;
+        dropper.transform.position = part.GetComponent<MeshRenderer>()!.bounds.center with { Y = top + 0.1f };
+        if (!Inq.BornInq(dropper, part.transform, droplet.GetComponentInParent<BallMover>(), droplet.GetComponentInParent<Ball>(), Vector3.Zero))
+            throw new InvalidOperationException("The splat was refused.");
+        _splat = part.GetComponentInChildren<Decal>() ?? throw new InvalidOperationException("The splat made no decal.");
 
         var mesh = _splat.GetComponent<MeshFilter>()!.sharedMesh!;
         if (mesh.triangles.Length == 0) throw new InvalidOperationException("The splat painted nothing.");
@@ -44,4 +53,12 @@ public class DecalBenchmarks
 
     [Benchmark]
     public void BuildSplat() => _splat.BuildAndSetDirty();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _game.Dispose();
+        ClassWideState.Reset();
+        Directory.Delete(_data, recursive: true);
+    }
 }

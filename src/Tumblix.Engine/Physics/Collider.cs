@@ -12,6 +12,7 @@ public abstract class Collider : Behaviour
     public bool isTrigger;
 
     [NotCopied] private int _boundsVersion = -1;
+    [NotCopied] private int _boundsHeightVersion = -1;
     [NotCopied] private Bounds _bounds;
 
     [NotCopied] private Rigidbody? _body;
@@ -43,10 +44,29 @@ public abstract class Collider : Behaviour
             {
                 _bounds = ComputeWorldBounds();
                 _boundsVersion = version;
+                _boundsHeightVersion = transform.HeightVersion;
             }
             return _bounds;
         }
     }
+
+    /// <summary>
+    /// False only when the box around the shape surely lies wholly above or below the heights
+    /// <paramref name="centerY"/> ± <paramref name="extentY"/>: the box last computed did, and
+    /// nothing has moved the shape up or down since. A collider that turns with a turning tower
+    /// is so left out of a sweep without its pose being brought up to date.
+    /// </summary>
+    internal bool MayReachHeights(float centerY, float extentY)
+    {
+        if (!BoxFollowsMatrix || _boundsHeightVersion != transform.HeightVersion || ShapeChanged()) return true;
+        return MathF.Abs(_bounds.center.Y - centerY) <= _bounds.extents.Y + extentY + HeightSlack;
+    }
+
+    // The box kept from before may differ from one computed now by rounding alone.
+    private const float HeightSlack = 1e-4f;
+
+    /// <summary>Whether the box is a local box carried through the world matrix, so that its heights follow the matrix's y column alone.</summary>
+    private protected virtual bool BoxFollowsMatrix => true;
 
     [NotCopied] internal int PhysicsIndex = -1;
 

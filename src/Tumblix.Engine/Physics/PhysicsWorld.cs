@@ -20,7 +20,9 @@ namespace Tumblix.Engine;
 /// too); each side's <see cref="Collision"/> is its own, and stays as it was handed over.
 /// Supported shapes: sphere against
 /// sphere, box and mesh; box against box (as world-aligned boxes). Boxes and meshes against meshes
-/// are not tested.
+/// are not tested. A sweep leaves out, before anything else, the colliders that surely lie above
+/// or below it: a collider's heights are kept until its pose moves it up or down, so a ring that
+/// only turns with its tower is passed over without its pose being brought up to date.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -33,16 +35,34 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _spheres = new();
     private readonly List<Collider> _boxes = new();
     private readonly List<Collider> _meshes = new();
-    private readonly List<Rigidbody> _bodies = new();
+    // The shape-pair rule, once: a sphere is tested against every shape, a box against spheres
+    // and boxes, a mesh against spheres alone; in this order, which is the order of the contacts.
+    private readonly List<Collider>[] _sphereMeets, _boxMeets, _meshMeets;
+    // In the order they came to life; a body that goes leaves a hole, closed up before the next step.
+    private readonly List<Rigidbody?> _bodies = new();
+    private int _bodyHoles;
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
     private readonly List<ContactEvent> _events = new();
     // Whether a shape's list holds a collider without a body, as of a structure version and count.
     private (int Version, int Count, bool Any) _bodilessSpheres = (-1, 0, false), _bodilessBoxes = (-1, 0, false), _bodilessMeshes = (-1, 0, false);
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _sphereMeets = [_spheres, _boxes, _meshes];
+        _boxMeets = [_spheres, _boxes];
+        _meshMeets = [_spheres];
+    }
 
     public int ColliderCount => _spheres.Count + _boxes.Count + _meshes.Count;
+
+    private List<Collider>[] PartnersOf(Collider c) => c switch
+    {
+        SphereCollider => _sphereMeets,
+        BoxCollider => _boxMeets,
+        _ => _meshMeets,
+    };
 
     private List<Collider> ListOf(Collider c) => c switch
     {
@@ -73,17 +93,34 @@ public sealed class PhysicsWorld
 
     internal void AddBody(Rigidbody b)
     {
-        if (b.InPhysics) return;
-        b.InPhysics = true;
+        if (b.PhysicsSlot >= 0) return;
+        b.PhysicsSlot = _bodies.Count;
         _bodies.Add(b);
     }
 
+    /// <summary>In constant time: taking a tower of some thousand bodies down costs one pass at the next step, not a search per body.</summary>
     internal void RemoveBody(Rigidbody b)
     {
-        if (!b.InPhysics) return;
-        b.InPhysics = false;
-        // From the end: a body that goes soon after it came (a ring built hidden) is found at once.
-        _bodies.RemoveAt(_bodies.LastIndexOf(b));
+        int i = b.PhysicsSlot;
+        if (i < 0) return;
+        _bodies[i] = null;
+        b.PhysicsSlot = -1;
+        _bodyHoles++;
+    }
+
+    private void CloseBodyHoles()
+    {
+        if (_bodyHoles == 0) return;
+        int kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b is null) continue;
+            b.PhysicsSlot = kept;
+            _bodies[kept++] = b;
+        }
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+        _bodyHoles = 0;
     }
 
     internal void Step(float dt)
@@ -92,8 +129,9 @@ public sealed class PhysicsWorld
         _touching.Clear();
         _events.Clear();
 
+        CloseBodyHoles();
         int count = _bodies.Count;
-        for (int i = 0; i < count; i++) MoveBody(_bodies[i], dt);
+        for (int i = 0; i < count; i++) MoveBody(_bodies[i]!, dt);
 
         DispatchEvents();
     }
@@ -109,6 +147,14 @@ public sealed class PhysicsWorld
             return;
         }
         RefreshBodyColliders(body);
+        float step = ThinnestCollider(body) * 0.5f;
+        // Nothing of it takes part in contacts (a flung piece): one move, and no pose read back between.
+        bool free = float.IsInfinity(step) && !HasLiveCollider(body);
+        if (free && body.PendingMove is null)
+        {
+            Drift(body, dt);
+            return;
+        }
 
         var start = body.transform.position;
         Vector3 motion;
@@ -124,27 +170,17 @@ public sealed class PhysicsWorld
         }
         else
         {
-            var v = body.velocity;
-            if (body.useGravity) v += Physics.gravity * dt;
-            v = body.ApplyConstraints(v);
-            body.velocity = v;
-            motion = v * dt;
+            motion = Accelerate(body, dt) * dt;
             byVelocity = true;
         }
 
         var w = body.ApplyRotationConstraints(body.angularVelocity);
         body.angularVelocity = w;
         if (!body.isKinematic && w.LengthSquared() > 0f)
-        {
-            float angle = w.Length() * dt;
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), angle);
-            body.transform.rotation = Quaternion.Normalize(turn * body.transform.rotation);
-        }
+            body.transform.rotation = Quaternion.Normalize(body.TurnOver(w, dt) * body.transform.rotation);
 
-        float step = ThinnestCollider(body) * 0.5f;
-        if (float.IsInfinity(step) && !HasLiveCollider(body))
+        if (free)
         {
-            // Nothing of it takes part in contacts (a flung piece): one move, and no pose read back between.
             if (motion != Vector3.Zero) body.transform.position = start + motion;
             return;
         }
@@ -161,6 +197,43 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>The body's velocity after gravity and its constraints, kept as its new velocity.</summary>
+    private static Vector3 Accelerate(Rigidbody body, float dt)
+    {
+        var v = body.velocity;
+        if (body.useGravity) v += Physics.gravity * dt;
+        v = body.ApplyConstraints(v);
+        body.velocity = v;
+        return v;
+    }
+
+    /// <summary>
+    /// A body with no part in contacts moves in its parent's space: its world motion and turn are
+    /// carried into the parent's frame and added to its local pose, so its own world pose is never
+    /// derived for the move. A piece flung off a turning tower is so not brought up to date every
+    /// step for no one (the same motion as in world space, to rounding).
+    /// </summary>
+    private static void Drift(Rigidbody body, float dt)
+    {
+        var w = body.ApplyRotationConstraints(body.angularVelocity);
+        body.angularVelocity = w;
+        if (body.isKinematic) return;
+        var motion = Accelerate(body, dt) * dt;
+        var t = body.transform;
+        var parent = t.parent;
+        if (w.LengthSquared() > 0f)
+        {
+            var turn = body.TurnOver(w, dt);
+            if (parent is not null)
+            {
+                var up = parent.rotation;
+                turn = Quaternion.Inverse(up) * turn * up;
+            }
+            t.localRotation = turn * t.localRotation;
+        }
+        if (motion != Vector3.Zero) t.localPosition += parent is null ? motion : Vector3.TransformNormal(motion, parent.worldToLocalMatrix);
+    }
+
     /// <summary>
     /// A body that cannot move stays where it is for the whole step, so its contacts with moving
     /// bodies are the ones their own sweeps find (every sweep tests against it); only colliders
@@ -174,10 +247,7 @@ public sealed class PhysicsWorld
         {
             var a = own[i];
             if (!a.Live) continue;
-            ResolveAgainstBodiless(body, a, _spheres);
-            if (a is MeshCollider) continue;
-            ResolveAgainstBodiless(body, a, _boxes);
-            if (a is SphereCollider) ResolveAgainstBodiless(body, a, _meshes);
+            foreach (var others in PartnersOf(a)) ResolveAgainstBodiless(body, a, others);
         }
     }
 
@@ -190,7 +260,7 @@ public sealed class PhysicsWorld
             if (b == a || !b.Live || b.attachedRigidbody is not null) continue;
             var boundsA = a.bounds;
             boundsA.Expand(ContactSkin * 2f);
-            if (boundsA.Intersects(b.bounds)) TestPair(body, a, b);
+            if (b.MayReachHeights(boundsA.center.Y, boundsA.extents.Y) && boundsA.Intersects(b.bounds)) TestPair(body, a, b);
         }
     }
 
@@ -252,10 +322,7 @@ public sealed class PhysicsWorld
         {
             var a = own[i];
             if (!a.Live) continue;
-            ResolveAgainst(body, a, _spheres);
-            if (a is MeshCollider) continue;
-            ResolveAgainst(body, a, _boxes);
-            if (a is SphereCollider) ResolveAgainst(body, a, _meshes);
+            foreach (var others in PartnersOf(a)) ResolveAgainst(body, a, others);
         }
     }
 
@@ -266,7 +333,8 @@ public sealed class PhysicsWorld
         for (int j = 0; j < others.Count; j++)
         {
             var b = others[j];
-            if (b == a || !b.Live || !boundsA.Intersects(b.bounds) || b.attachedRigidbody == body) continue;
+            if (b == a || !b.Live || !b.MayReachHeights(boundsA.center.Y, boundsA.extents.Y)) continue;
+            if (!boundsA.Intersects(b.bounds) || b.attachedRigidbody == body) continue;
             TestPair(body, a, b);
             // A push moves the body, and its bounds with it.
             boundsA = a.bounds;

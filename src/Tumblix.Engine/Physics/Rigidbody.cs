@@ -23,7 +23,13 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Vector3? PendingMove;
     [NotCopied] internal readonly List<Collider> Colliders = new(2);
     [NotCopied] internal int CollidersVersion = -1;
-    [NotCopied] internal bool InPhysics;
+    /// <summary>Where the body stands in its physics world's list, −1 while it is out.</summary>
+    [NotCopied] internal int PhysicsSlot = -1;
+
+    // The last step's turn: a tumbling piece keeps its spin, so it is worked out once, not every step.
+    [NotCopied] private Vector3 _turnRate;
+    [NotCopied] private float _turnStep;
+    [NotCopied] private Quaternion _turn = Quaternion.Identity;
 
     public Vector3 position
     {
@@ -53,6 +59,18 @@ public sealed class Rigidbody : Component
         if ((constraints & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
         if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
         return v;
+    }
+
+    /// <summary>The turn of one step of <paramref name="dt"/> seconds at <paramref name="w"/> radians a second.</summary>
+    internal Quaternion TurnOver(Vector3 w, float dt)
+    {
+        if (w != _turnRate || dt != _turnStep)
+        {
+            _turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), w.Length() * dt);
+            _turnRate = w;
+            _turnStep = dt;
+        }
+        return _turn;
     }
 
     internal Vector3 ApplyRotationConstraints(Vector3 w)

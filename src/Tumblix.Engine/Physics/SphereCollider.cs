@@ -24,5 +24,8 @@ public sealed class SphereCollider : Collider
 
     private protected override bool ShapeChanged() => radius != _boundsRadius || center != _boundsCenter;
 
+    // The radius grows with the largest scale of any axis, so a horizontal scale moves the box's top and bottom.
+    private protected override bool BoxFollowsMatrix => false;
+
     internal override float Thickness => WorldRadius * 2f;
 }

@@ -129,6 +129,11 @@ public sealed class LiveSet<T> : LiveSet where T : Component
 {
     private readonly LiveComponents _owner;
     private readonly List<T> _byLife = new();
+    // Where each member stands in _byLife: a member that goes leaves a hole there, closed up in
+    // order before the list is next read, so a tower of some thousand renderers taken down (or
+    // built hidden) costs one pass, not a search per renderer.
+    private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
+    private int _holes;
     private readonly List<T> _byHierarchy = new();
     private int _changes;
     private int _sortedChanges = -1;
@@ -139,7 +144,14 @@ public sealed class LiveSet<T> : LiveSet where T : Component
     internal override Type Type => typeof(T);
 
     /// <summary>In the order the members came to life.</summary>
-    public IReadOnlyList<T> InLifeOrder => _byLife;
+    public IReadOnlyList<T> InLifeOrder
+    {
+        get
+        {
+            CloseHoles();
+            return _byLife;
+        }
+    }
 
     /// <summary>In hierarchy order (see <see cref="LiveComponents.HierarchyCompare"/>).</summary>
     public IReadOnlyList<T> InHierarchyOrder
@@ -154,10 +166,11 @@ public sealed class LiveSet<T> : LiveSet where T : Component
     /// <summary>Moves on whenever a member comes or goes or the hierarchy order may have changed, for readers that keep something per member.</summary>
     public int Version => _changes + _owner.MoveVersion;
 
-    public int Count => _byLife.Count;
+    public int Count => _slots.Count;
 
     internal void Add(T member)
     {
+        if (!_slots.TryAdd(member, _byLife.Count)) return;
         _byLife.Add(member);
         _changes++;
     }
@@ -166,11 +179,30 @@ public sealed class LiveSet<T> : LiveSet where T : Component
 
     internal override void RemoveMember(Component c)
     {
-        if (_byLife.Remove((T)c)) _changes++;
+        if (!_slots.Remove((T)c, out int slot)) return;
+        _byLife[slot] = null!;
+        _holes++;
+        _changes++;
+    }
+
+    private void CloseHoles()
+    {
+        if (_holes == 0) return;
+        int kept = 0;
+        for (int i = 0; i < _byLife.Count; i++)
+        {
+            var member = _byLife[i];
+            if (member is null) continue;
+            _slots[member] = kept;
+            _byLife[kept++] = member;
+        }
+        _byLife.RemoveRange(kept, _byLife.Count - kept);
+        _holes = 0;
     }
 
     private void Sort()
     {
+        CloseHoles();
         _byHierarchy.Clear();
         _byHierarchy.AddRange(_byLife);
         _byHierarchy.Sort(HierarchyOrder);

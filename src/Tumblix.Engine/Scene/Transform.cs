@@ -6,6 +6,8 @@ namespace Tumblix.Engine;
 /// Position, rotation and scale of an object relative to its parent, with ordered children.
 /// World poses are derived lazily: a change marks the transform and its subtree dirty and bumps
 /// <see cref="WorldVersion"/>, so caches keyed on it (physics, drawing) know when to refresh.
+/// A change that may move points up or down also bumps <see cref="HeightVersion"/>; a turn about
+/// the vertical axis under an upright parent does not, so a turning tower keeps its heights.
 /// Matrices follow System.Numerics' row-vector convention: local-to-world is
 /// scale * rotation * translation * parent's local-to-world.
 /// </summary>
@@ -26,6 +28,7 @@ public sealed class Transform : Component
     private int _worldToLocalVersion = -1;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private bool _heightsDirty = true;
 
     internal List<Transform> ChildList => _children;
 
@@ -37,6 +40,13 @@ public sealed class Transform : Component
 
     /// <summary>Changes whenever this transform's world pose may have changed.</summary>
     public int WorldVersion { get; private set; }
+
+    /// <summary>
+    /// Changes whenever the world height of a point fixed in this transform's space may have
+    /// changed: what the world matrix's y column is made of (the local y column and position,
+    /// and the parent's y column) moved.
+    /// </summary>
+    internal int HeightVersion { get; private set; }
 
     public Transform? parent
     {
@@ -76,19 +86,53 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; _localDirty = true; MarkDirty(); }
+        set
+        {
+            bool heights = value.Y != _localPosition.Y || !KeepsHeightsOnTurn();
+            _localPosition = value;
+            _localDirty = true;
+            MarkDirty(heights);
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); _localDirty = true; MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            bool heights = !(IsVerticalTurn(q) && KeepsHeightsOnTurn());
+            _localRotation = q;
+            _localDirty = true;
+            MarkDirty(heights);
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; _localDirty = true; MarkDirty(); }
+        set
+        {
+            bool heights = value.Y != _localScale.Y || !KeepsHeightsOnTurn();
+            _localScale = value;
+            _localDirty = true;
+            MarkDirty(heights);
+        }
+    }
+
+    private static bool IsVerticalTurn(Quaternion q) => q.X == 0f && q.Z == 0f;
+
+    /// <summary>
+    /// With a turn about the vertical axis alone, the local matrix's y column is (0, scale y, 0,
+    /// position y) whatever the angle, the horizontal position and scale; under an upright parent
+    /// (its world y column (0, s, 0, t)) that column alone makes the world heights. A dirty
+    /// parent is not refreshed to find out: the change then counts as one of heights.
+    /// </summary>
+    private bool KeepsHeightsOnTurn()
+    {
+        if (!IsVerticalTurn(_localRotation)) return false;
+        var p = _parent;
+        return p is null || (!p._dirty && p._localToWorld.M12 == 0f && p._localToWorld.M32 == 0f);
     }
 
     public Vector3 localEulerAngles
@@ -191,7 +235,7 @@ public sealed class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
             _localDirty = true;
         }
-        MarkDirty();
+        MarkDirty(heights: true);
         world?.Live.Moved();
         if (oldParent is not null) world?.StructureChanged(oldParent);
         world?.StructureChanged(this);
@@ -205,7 +249,7 @@ public sealed class Transform : Component
         _parent = newParent;
         SiblingIndex = newParent._children.Count;
         newParent._children.Add(this);
-        MarkDirty();
+        MarkDirty(heights: true);
     }
 
     internal void DetachFromParent()
@@ -215,7 +259,7 @@ public sealed class Transform : Component
         siblings.RemoveAt(SiblingIndex);
         for (int i = SiblingIndex; i < siblings.Count; i++) siblings[i].SiblingIndex = i;
         _parent = null;
-        MarkDirty();
+        MarkDirty(heights: true);
     }
 
     internal void CopyLocalPose(Transform source)
@@ -224,17 +268,27 @@ public sealed class Transform : Component
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         _localDirty = true;
-        MarkDirty();
+        MarkDirty(heights: true);
     }
 
     // A dirty transform's subtree is dirty too (refreshing a child refreshes its parent first),
-    // so marking can stop at the first transform that is already dirty.
-    private void MarkDirty()
+    // so marking can stop at the first transform that is already dirty, in both senses.
+    private void MarkDirty(bool heights)
     {
-        if (_dirty) return;
-        _dirty = true;
-        WorldVersion++;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        bool world = !_dirty;
+        heights &= !_heightsDirty;
+        if (!world && !heights) return;
+        if (world)
+        {
+            _dirty = true;
+            WorldVersion++;
+        }
+        if (heights)
+        {
+            _heightsDirty = true;
+            HeightVersion++;
+        }
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(heights);
     }
 
     private void Refresh()
@@ -264,5 +318,6 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
         _dirty = false;
+        _heightsDirty = false;
     }
 }

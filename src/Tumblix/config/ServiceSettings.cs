@@ -80,16 +80,24 @@ public sealed class ServiceSettings
     public MediationSettings Mediation => Section<MediationSettings>("mediation");
 
     /// <summary>Reads the shipped resource and the override file of <see cref="Application.persistentDataPath"/>.</summary>
-    public static ServiceSettings Load()
+    public static ServiceSettings Load() => Load(ReadOverride());
+
+    /// <summary>Reads the shipped resource and takes <paramref name="overrideText"/> (a replay's copy of the player's file) over it.</summary>
+    public static ServiceSettings Load(string? overrideText)
     {
         var shipped = Resources.LoadText(ResourceName);
         if (shipped is null) Log.Error($"{Tag} The resource {ResourceName} is missing from the build; the services run unconfigured.");
-        var overridePath = Path.Combine(Application.persistentDataPath, OverrideFileName);
-        string? overrideText = null;
+        return FromText(shipped, overrideText, OverridePath);
+    }
+
+    /// <summary>The text of the data folder's override file; none when there is none or it cannot be read, with one line why.</summary>
+    public static string? ReadOverride()
+    {
+        var overridePath = OverridePath;
         try
         {
             if (File.Exists(overridePath) || Directory.Exists(overridePath))
-                overrideText = Encoding.UTF8.GetString(NoFollowFile.ReadRegular(overridePath, OverrideLimitBytes));
+                return Encoding.UTF8.GetString(NoFollowFile.ReadRegular(overridePath, OverrideLimitBytes));
         }
         catch (Exception ex) when (ex is NotARegularFileException or FileTooLargeException)
         {
@@ -99,8 +107,10 @@ public sealed class ServiceSettings
         {
             Log.Warning($"{Tag} {overridePath} could not be read ({ex.GetType().Name}); the shipped settings are used.");
         }
-        return FromText(shipped, overrideText, overridePath);
+        return null;
     }
+
+    private static string OverridePath => Path.Combine(Application.persistentDataPath, OverrideFileName);
 
     /// <summary>Settings from the shipped text and an optional override text; <paramref name="overrideSource"/> names the override in log lines.</summary>
     public static ServiceSettings FromText(string? shippedText, string? overrideText, string overrideSource = OverrideFileName)

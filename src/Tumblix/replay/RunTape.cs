@@ -42,6 +42,10 @@ public sealed class RunTape
     public int screenHeight;
     public bool unattended;
     public bool autoplay;
+    /// <summary>Drawn in a window, where the burst stays in view before the game-over window.</summary>
+    public bool windowed;
+    /// <summary>The data folder's services.json as the run read it: the ad network's fill and latencies, mediation.</summary>
+    public string? services;
     public List<TapeSetting> settings = new();
     public int frameCount;
     public List<TapeFrames> frames = new();

@@ -35,25 +35,12 @@ public static class AccessibilityRows
         return settings;
     }
 
-    private static RectTransform Row(RectTransform panel, string name, string label, float y)
-    {
-        var row = panel.Panel(name, UISide.Top, new Vector2(820f, 130f), new Vector2(0, y));
-        row.Image(UiPalette.PanelRow, rounded: true);
-        row.Stretch("Label", left: 40f, right: 250f).Label(label, 60, Color.white, TextAnchor.MiddleLeft, bold: true);
-        return row;
-    }
-
-    private static Toggle Switch(RectTransform panel, string name, string label, float y, UiSprites sprites, Action onChanged)
-    {
-        var row = Row(panel, name, label, y);
-        row.Panel("Off", UISide.Right, new Vector2(200f, 100f), new Vector2(-25f, 0)).Image(Color.white, sprites.SwitchOff);
-        var on = row.Panel("On", UISide.Right, new Vector2(200f, 100f), new Vector2(-25f, 0)).Image(Color.white, sprites.SwitchOn);
-        return row.Toggle(false, _ => onChanged(), on);
-    }
+    private static Toggle Switch(RectTransform panel, string name, string label, float y, UiSprites sprites, Action onChanged) =>
+        SettingsRows.Switch(panel, name, label, y, sprites, onChanged, onShowsOff: false, labelRight: 250f);
 
     private static Text Choice(RectTransform panel, string name, string label, float y, Action onClick)
     {
-        var row = Row(panel, name, label, y);
+        var row = SettingsRows.Row(panel, name, label, y, labelRight: 250f);
         var pill = row.Panel("Value", UISide.Right, new Vector2(200f, 100f), new Vector2(-25f, 0));
         pill.Image(new Color(1f, 1f, 1f, 0.16f), rounded: true);
         var value = pill.Stretch("Text", left: 10f, right: 10f).Label("100 %", 54, Color.white, bold: true);

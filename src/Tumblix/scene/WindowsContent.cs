@@ -272,9 +272,10 @@ public static class WindowsContent
     /// <summary>The settings row that shows the finger's key and, pressed, waits for a new one.</summary>
     private static void FingerKeyRow(RectTransform panel, float y)
     {
-        var row = panel.Panel(FingerKeyButton, UISide.Top, new Vector2(820f, 150f), new Vector2(0, y));
+        var row = panel.Panel(FingerKeyButton, UISide.Top, new Vector2(SettingsRows.Width, 150f), new Vector2(0, y));
         row.Image(UiPalette.PanelRow, rounded: true);
         var choice = row.gameObject.AddComponent<FingerKeyChoice>();
+        // Smaller than the other rows' labels: the prompt it turns into while waiting is longer.
         choice.m_label = row.Stretch("Label", left: 40f).Label(FingerKeyChoice.Caption, 50, Color.white, TextAnchor.MiddleLeft, bold: true);
         choice.m_key = row.Stretch("Key", right: 40f).Label("", 50, UiPalette.Gold, TextAnchor.MiddleRight, bold: true);
         row.Button(choice.onClick);
@@ -317,13 +318,6 @@ public static class WindowsContent
     }
 
     /// <summary>A settings row that is one switch from edge to edge, so the whole row takes the thumb; on means muted.</summary>
-    private static Toggle Switch(RectTransform panel, string name, string label, float y, UiSprites sprites, Action onChanged)
-    {
-        var row = panel.Panel(name, UISide.Top, new Vector2(820f, 130f), new Vector2(0, y));
-        row.Image(UiPalette.PanelRow, rounded: true);
-        row.Stretch("Label", left: 40f).Label(label, 60, Color.white, TextAnchor.MiddleLeft, bold: true);
-        row.Panel("On", UISide.Right, new Vector2(200f, 100f), new Vector2(-25f, 0)).Image(Color.white, sprites.SwitchOn);
-        var muted = row.Panel("Muted", UISide.Right, new Vector2(200f, 100f), new Vector2(-25f, 0)).Image(Color.white, sprites.SwitchOff);
-        return row.Toggle(false, _ => onChanged(), muted);
-    }
+    private static Toggle Switch(RectTransform panel, string name, string label, float y, UiSprites sprites, Action onChanged) =>
+        SettingsRows.Switch(panel, name, label, y, sprites, onChanged, onShowsOff: true);
 }

@@ -70,7 +70,8 @@ public sealed class TumblixGame : IDisposable
         }
         if (seed is { } s) GameRandom.InitState(s);
         if (options.Level is { } level && tape is null) Stats.Instance.level = level;
-        ServiceSettings.Current = ServiceSettings.Load();
+        string? services = tape is null ? ServiceSettings.ReadOverride() : tape.services;
+        ServiceSettings.Current = ServiceSettings.Load(services);
         AnalyticsTemplates.Register();
         AdmobTemplates.Register();
         AdNetwork.Configure(ServiceSettings.Current.AdNetwork.ToOptions(), seed);
@@ -85,6 +86,8 @@ public sealed class TumblixGame : IDisposable
                 started = started,
                 unattended = options.Unattended,
                 autoplay = options.Autoplay,
+                windowed = options.Windowed,
+                services = services,
                 settings = SettingsStore.Current.Snapshot().Select(kv => TapeSetting.Of(kv.Key, kv.Value)).ToList(),
             });
         return new TumblixGame(options, recorder, tape is null ? null : new RunPlayer(tape));
@@ -111,7 +114,7 @@ public sealed class TumblixGame : IDisposable
     {
         world.MakeCurrent();
         PlayScene.Build();
-        if (Options.Windowed) UIProc.Instance!.m_burstViewTime = UiContent.BurstViewTime;
+        if (_player?.Tape.windowed ?? Options.Windowed) UIProc.Instance!.m_burstViewTime = UiContent.BurstViewTime;
         MediationStartup.AddToScene(ServiceSettings.Current.Mediation);
         if (_player is not null)
         {

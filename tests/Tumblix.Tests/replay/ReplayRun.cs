@@ -25,18 +25,23 @@ public sealed class ReplayRun : IDisposable
     /// may first make the process look like another machine, <paramref name="frameTime"/> give
     /// frame n its time (1/60 s by default), <paramref name="beforeFrame"/> act as the host
     /// would before frame n, <paramref name="until"/> end the run sooner, and
-    /// <paramref name="afterRun"/> act after the last frame, before the recording is taken.
+    /// <paramref name="afterRun"/> act after the last frame, before the recording is taken;
+    /// <paramref name="windowed"/> plays it as the window does and <paramref name="services"/> is
+    /// the data folder's services.json.
     /// </summary>
     public Recorded Record(int seed, int level, int levels, int maxFrames, Action? machine = null,
         Func<int, float>? frameTime = null, Action<int, TumblixGame, World>? beforeFrame = null,
-        Func<bool>? until = null, Action? afterRun = null)
+        Func<bool>? until = null, Action? afterRun = null, bool windowed = false, string? services = null)
     {
         ClassWideState.Reset();
         machine?.Invoke();
         var host = new HeadlessHost();
+        var folder = NewFolder();
+        if (services is not null) File.WriteAllText(Path.Combine(folder, "services.json"), services);
         var game = TumblixGame.Start(new GameOptions
         {
-            DataDirectory = NewFolder(),
+            DataDirectory = folder,
+            Windowed = windowed,
             Settings = SettingsStore.InMemory(),
             Seed = seed,
             Level = level,

@@ -57,6 +57,19 @@ public sealed class ReplayTests : IClassFixture<ReplayTests.Runs>, IDisposable
     }
 
     [Fact]
+    public void A_window_run_on_the_players_own_ad_settings_replays_with_them_in_its_scratch_folder()
+    {
+        const string services = """{"ad_network": {"fill_rate": 0.3, "latency_min_seconds": 2, "latency_max_seconds": 4}}""";
+        var recorded = _runs.Player.Record(seed: 5, level: 6, levels: 1, maxFrames: 2400, windowed: true, services: services).Tape;
+        Assert.True(recorded.windowed);
+        Assert.Equal(services, recorded.services);
+
+        var replay = _runs.Player.Replay(recorded);
+
+        Assert.Equal("replay matches", replay.Verdict);
+    }
+
+    [Fact]
     public void A_window_run_with_uneven_frame_times_a_stall_and_the_focus_lost_and_back_replays_to_the_same_end()
     {
         // As the window does: on losing the focus the finger is lifted and no frame runs; the first frame back is long.

@@ -151,6 +151,93 @@ public class PhysicsTests : TestWorld
         Assert.Equal(1, Count("arm", "OnTriggerEnter:ball"));
     }
 
+    public static TheoryData<string, bool> CarryingChanges()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var change in new[] { "parent lowered", "parent tilted", "parent squashed", "turned under a tilted parent", "moved to another parent", "turned about the vertical" })
+            foreach (bool mesh in new[] { false, true })
+                data.Add(change, mesh);
+        return data;
+    }
+
+    /// <summary>
+    /// A sweep passes over colliders it knows to lie above or below it without bringing their
+    /// poses up to date; whatever carries a collider up or down (its parents' moves, tilts,
+    /// scales and turns, a new parent) must bring it back into the sweep.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CarryingChanges))]
+    public void A_collider_carried_up_or_down_by_its_parents_is_met_where_it_now_is(string change, bool mesh)
+    {
+        var rig = new GameObject("rig");
+        var arm = new GameObject("arm", rig.transform);
+        var other = new GameObject("other");
+        other.transform.position = new Vector3(0f, -3f, 0f);
+        var target = new GameObject("target", arm.transform);
+        target.AddComponent<LifecycleProbe>();
+        Collider collider = mesh ? target.AddComponent<MeshCollider>() : target.AddComponent<BoxCollider>();
+        if (collider is MeshCollider m) m.sharedMesh = ThinBoxMesh(0.2f);
+        if (collider is BoxCollider b) b.size = new Vector3(0.4f, 0.2f, 0.4f);
+        collider.isTrigger = true;
+        target.transform.localPosition = change == "turned under a tilted parent" ? new Vector3(0f, 0f, 2f) : new Vector3(0f, 2f, 0f);
+        if (change == "turned about the vertical") target.transform.localPosition = new Vector3(3f, 0f, 0f);
+        if (change == "turned under a tilted parent") rig.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+
+        void Change()
+        {
+            switch (change)
+            {
+                case "parent lowered": rig.transform.localPosition = new Vector3(0f, -2f, 0f); break;
+                case "parent tilted": rig.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f); break;
+                case "parent squashed": rig.transform.localScale = new Vector3(1f, 0.25f, 1f); break;
+                case "turned under a tilted parent": arm.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); break;
+                case "moved to another parent": target.transform.SetParent(other.transform, worldPositionStays: false); break;
+                default: rig.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); break;
+            }
+        }
+
+        // Where the change will take the target: the ball waits there from the start.
+        var before = target.transform.position;
+        var poses = new[] { rig.transform, arm.transform, target.transform }.Select(t => (t, t.localPosition, t.localRotation, t.localScale)).ToArray();
+        var oldParent = target.transform.parent;
+        Change();
+        var after = target.transform.position;
+        target.transform.SetParent(oldParent, worldPositionStays: false);
+        foreach (var (t, p, r, sc) in poses) (t.localPosition, t.localRotation, t.localScale) = (p, r, sc);
+        Assert.Equal(before, target.transform.position);
+        Assert.True(Vector3.Distance(before, after) > 1f);
+        Ball("ball", after, 0.15f, Vector3.Zero);
+
+        Host.Step(5);
+        Assert.Equal(0, Count("target", "OnTriggerEnter:ball"));
+
+        Change();
+        Host.Step(5);
+
+        Assert.Equal(1, Count("target", "OnTriggerEnter:ball"));
+    }
+
+    [Fact]
+    public void Bodies_move_and_report_in_the_order_they_came_to_life_in_as_others_leave_and_come_back()
+    {
+        string[] names = ["a", "b", "c", "d"];
+        var balls = names.Select((n, i) => Ball(n, new Vector3(5f * i, 1f, 0f), 0.1f, new Vector3(0f, -3f, 0f))).ToArray();
+        foreach (var (n, i) in names.Select((n, i) => (n, i))) Box("slab " + n, new Vector3(5f * i, 0f, 0f), new Vector3(1f, 0.2f, 1f), trigger: true);
+        List<string> Entries() => LifecycleProbe.Journal.Where(e => e.Contains(".OnTriggerEnter:slab", StringComparison.Ordinal)).Select(e => e[..1]).ToList();
+
+        Host.Step(30);
+        Assert.Equal(["a", "b", "c", "d"], Entries());
+
+        balls[1].SetActive(false);
+        EngineObject.DestroyImmediate(balls[2]);
+        balls[1].SetActive(true);
+        LifecycleProbe.Clear();
+        foreach (var ball in new[] { balls[0], balls[1], balls[3] }) ball.transform.position += new Vector3(0f, 2f, 0f);
+        Host.Step(60);
+
+        Assert.Equal(["a", "d", "b"], Entries());
+    }
+
     [Fact]
     public void A_collider_added_under_a_moving_body_later_takes_part()
     {
@@ -167,6 +254,39 @@ public class PhysicsTests : TestWorld
         Host.Step(60);
 
         Assert.Equal(1, Count("gate", "OnTriggerEnter:hull"));
+    }
+
+    /// <summary>A body with no collider moves in its parent's space: the same flight, in the world, as under no parent.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_body_without_colliders_flies_and_tumbles_in_the_world_whatever_its_parent(bool parented, bool withCollider)
+    {
+        GameObject Piece(string name, Transform? parent)
+        {
+            var go = new GameObject(name, parent);
+            go.transform.position = new Vector3(1f, 2f, 3f);
+            go.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+            var body = go.AddComponent<Rigidbody>();
+            body.velocity = new Vector3(2f, 5f, -1f);
+            body.angularVelocity = new Vector3(3f, -2f, 1f);
+            return go;
+        }
+        var free = Piece("free", null);
+        var rig = new GameObject("rig");
+        rig.transform.position = new Vector3(-4f, 1f, 2f);
+        rig.transform.rotation = Quaternion.CreateFromYawPitchRoll(1.1f, -0.4f, 0.7f);
+        rig.transform.localScale = new Vector3(2f, 0.5f, 1.5f);
+        var held = Piece("held", parented ? rig.transform : null);
+        // A collider switched off leaves the body without a part in contacts, like a smashed ring's segment.
+        if (withCollider) held.AddComponent<SphereCollider>().enabled = false;
+
+        Host.Step(45);
+
+        Assert.True(Vector3.Distance(free.transform.position, held.transform.position) < 1e-3f, $"{free.transform.position} against {held.transform.position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(free.transform.rotation, held.transform.rotation)) > 0.99999f);
+        Assert.InRange(free.transform.position.Y, 2.5f, 3.5f);
     }
 
     [Fact]

@@ -50,6 +50,29 @@ public class LiveComponentsTests : TestWorld
     }
 
     [Fact]
+    public void Life_order_is_kept_as_members_leave_and_come_back_and_each_is_held_once()
+    {
+        var r = new MeshRenderer[6];
+        for (int i = 0; i < r.Length; i++) r[i] = new GameObject($"r{i}").AddComponent<MeshRenderer>();
+        var live = World.Live.MeshRenderers;
+
+        r[1].enabled = false;
+        r[3].gameObject.SetActive(false);
+        EngineObject.DestroyImmediate(r[4].gameObject);
+        Assert.Equal([r[0], r[2], r[5]], live.InLifeOrder);
+        Assert.Equal(3, live.Count);
+
+        r[3].gameObject.SetActive(true);
+        var copy = EngineObject.Instantiate(r[0].gameObject).GetComponent<MeshRenderer>()!;
+        r[1].enabled = true;
+        r[0].enabled = false;
+        r[0].enabled = true;
+        Assert.Equal([r[2], r[5], r[3], copy, r[1], r[0]], live.InLifeOrder);
+        Assert.Equal([r[2], r[5], r[3], copy, r[1], r[0]], World.Live.Renderers.InLifeOrder);
+        Assert.Equal(6, live.Count);
+    }
+
+    [Fact]
     public void A_kind_asked_for_late_holds_those_already_live()
     {
         var probe = new GameObject("probe").AddComponent<Probe>();
