@@ -8,6 +8,9 @@ namespace Tumblix.Desktop.Rendering;
 /// colour, so a pattern shows on a surface that is mostly glow (a wall). "Unlit" materials, and meshes without
 /// normals, show their colour as it is. A depth offset draws a surface that far nearer the eye
 /// (a decal on a ring), without moving it on the screen.
+/// Each renderer's matrix and surface come in as per-instance vertex inputs
+/// (<see cref="MeshInstance"/>), so every renderer of one mesh and texture is one draw call: on a
+/// software renderer each call costs tens of microseconds of its own.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -20,86 +23,119 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in mat4 instanceWorld;
+        in mat3 instanceNormal;
+        in vec4 instanceColor;
+        in vec4 instanceEmission;
+        in vec4 instanceSurface;
         uniform mat4 matViewProjection;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec3 viewPosition;
-        uniform float depthOffset;
-        out vec3 fragPosition;
+        uniform vec3 lightDirection;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec4 fragLight;
+        out vec3 fragNormal;
+        out vec3 fragToEye;
+        flat out vec3 fragEmission;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
             vec3 toEye = viewPosition - world.xyz;
             float distance = length(toEye);
+            float depthOffset = instanceSurface.x;
             if (depthOffset != 0.0 && distance > 1e-5)
                 world.xyz += toEye * (min(depthOffset, 0.5 * distance) / distance);
-            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
+            fragColor = vertexColor * instanceColor;
+            fragEmission = instanceEmission.rgb;
+            fragToEye = toEye;
             gl_Position = matViewProjection * world;
+
+            // The light and the rim change slowly over a face and are worked out per vertex, where a
+            // software renderer spends little; the narrow highlight would show the mesh's facets so, and
+            // is left to the pixels. A zero normal tells them the surface is unlit.
+            fragLight = vec4(1.0, 1.0, 1.0, 0.0);
+            fragNormal = vec3(0.0);
+            vec3 normal = instanceNormal * vertexNormal;
+            float len = length(normal);
+            if (instanceEmission.a < 0.5 && len > 1e-4)
+            {
+                // Only front faces are drawn: a mirrored renderer's are its back faces, whose normals point away.
+                vec3 n = normal / len * instanceSurface.y;
+                vec3 l = -lightDirection;
+                vec3 v = toEye / max(distance, 1e-5);
+                float diffuse = max(dot(n, l), 0.0);
+                vec3 ambient = mix(vec3(0.40, 0.38, 0.50), vec3(0.60, 0.60, 0.66), 0.5 + 0.5 * n.y);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
+                fragLight = vec4(ambient + diffuse * 0.60, rim);
+                fragNormal = n;
+            }
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec4 fragLight;
+        in vec3 fragNormal;
+        in vec3 fragToEye;
+        flat in vec3 fragEmission;
         uniform sampler2D texture0;
-        uniform vec4 baseColor;
-        uniform vec3 emission;
-        uniform float unlit;
+        uniform float textured;
         uniform vec3 lightDirection;
-        uniform vec3 viewPosition;
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec4 albedo = texel * fragColor * baseColor;
-            vec3 color = albedo.rgb;
+            // Most meshes have no texture; a sample of the white one would cost each pixel as much as the rest.
+            vec4 texel = textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
+            vec4 albedo = texel * fragColor;
+            float shine = fragLight.a;
             float len = length(fragNormal);
-            if (unlit < 0.5 && len > 1e-4)
-            {
-                vec3 n = fragNormal / len;
-                if (!gl_FrontFacing) n = -n;
-                vec3 l = -lightDirection;
-                vec3 v = normalize(viewPosition - fragPosition);
-                float diffuse = max(dot(n, l), 0.0);
-                vec3 ambient = mix(vec3(0.40, 0.38, 0.50), vec3(0.60, 0.60, 0.66), 0.5 + 0.5 * n.y);
-                float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.25;
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
-                color = color * (ambient + diffuse * 0.60) + vec3(highlight + rim) * albedo.a;
-            }
-            finalColor = vec4(min(color + emission * texel.rgb, vec3(1.0)), albedo.a);
+            if (len > 1e-4)
+                shine += pow(max(dot(fragNormal / len, normalize(normalize(fragToEye) - lightDirection)), 0.0), 40.0) * 0.25;
+            vec3 color = albedo.rgb * fragLight.rgb + vec3(shine * albedo.a);
+            finalColor = vec4(min(color + fragEmission * texel.rgb, vec3(1.0)), albedo.a);
         }
         """;
 
-    private readonly int _viewProjection, _model, _normal, _texture, _baseColor, _emission, _unlit, _depthOffset, _lightDirection, _viewPosition;
+    private readonly int _viewProjection, _texture, _textured, _lightDirection, _viewPosition;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile.");
         _viewProjection = Raylib.GetShaderLocation(Shader, "matViewProjection");
-        _model = Raylib.GetShaderLocation(Shader, "matModel");
-        _normal = Raylib.GetShaderLocation(Shader, "matNormal");
         _texture = Raylib.GetShaderLocation(Shader, "texture0");
-        _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _depthOffset = Raylib.GetShaderLocation(Shader, "depthOffset");
+        _textured = Raylib.GetShaderLocation(Shader, "textured");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        WorldInput = Input("instanceWorld");
+        NormalInput = Input("instanceNormal");
+        ColorInput = Input("instanceColor");
+        EmissionInput = Input("instanceEmission");
+        SurfaceInput = Input("instanceSurface");
     }
 
     public RL.Shader Shader { get; }
 
-    /// <summary>Makes the shader current for a run of draws; the Set calls that follow need it current.</summary>
+    /// <summary>The first of the four vertex input slots of <see cref="MeshInstance.World"/>, one per column.</summary>
+    public uint WorldInput { get; }
+
+    /// <summary>The first of the three slots of <see cref="MeshInstance.Normal"/>.</summary>
+    public uint NormalInput { get; }
+    public uint ColorInput { get; }
+    public uint EmissionInput { get; }
+    public uint SurfaceInput { get; }
+
+    private uint Input(string name)
+    {
+        int location = Raylib.GetShaderLocationAttrib(Shader, name);
+        if (location < 0) throw new InvalidOperationException($"The mesh shader has no input {name}.");
+        return (uint)location;
+    }
+
+    /// <summary>Makes the shader current for a run of draws.</summary>
     /// <param name="viewProjection">World to clip space, transposed for GLSL.</param>
     public void Begin(Vector3 viewPosition, Matrix4x4 viewProjection)
     {
@@ -110,18 +146,10 @@ internal sealed class LitShader : IDisposable
         Rlgl.SetUniformMatrix(_viewProjection, viewProjection);
     }
 
-    public void End() => Rlgl.DisableShader();
+    /// <summary>Whether the draws that follow sample their texture; without one they take their colour as it is.</summary>
+    public void SetTextured(bool textured) => Set(_textured, textured ? 1f : 0f, RL.ShaderUniformDataType.Float);
 
-    /// <summary>One renderer's matrices and surface, as <see cref="RendererDraw"/> keeps them.</summary>
-    public void Set(RendererDraw draw)
-    {
-        Rlgl.SetUniformMatrix(_model, draw.Model);
-        Rlgl.SetUniformMatrix(_normal, draw.Normal);
-        Set(_baseColor, draw.BaseColor, RL.ShaderUniformDataType.Vec4);
-        Set(_emission, draw.Emission, RL.ShaderUniformDataType.Vec3);
-        Set(_unlit, draw.Unlit ? 1f : 0f, RL.ShaderUniformDataType.Float);
-        Set(_depthOffset, draw.DepthOffset, RL.ShaderUniformDataType.Float);
-    }
+    public void End() => Rlgl.DisableShader();
 
     private static unsafe void Set<T>(int location, T value, RL.ShaderUniformDataType type) where T : unmanaged =>
         Rlgl.SetUniform(location, &value, (int)type, 1);

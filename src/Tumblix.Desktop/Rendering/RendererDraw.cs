@@ -4,7 +4,7 @@ namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
 /// What the host keeps of one renderer between frames, so a draw costs its uniforms and its draw
-/// call: the mesh filter, the matrices in the form the lit shader takes them (worked out again
+/// call: the mesh filter, the world matrix (worked out again
 /// only when the transform's <see cref="Transform.WorldVersion"/> moves) and the material's
 /// values as shader inputs (read again only when the material or its <see cref="Material.Version"/> changes),
 /// and the world box of the mesh (worked out again when the transform or the mesh moves on).
@@ -26,11 +26,11 @@ internal sealed class RendererDraw(Renderer renderer)
     /// <summary>The mesh drawn: the filter's, or a terrain's surface.</summary>
     public Mesh? Mesh => Renderer is Terrain terrain ? terrain.terrainData?.GetMesh() : Filter?.sharedMesh;
 
-    /// <summary>Local to world, transposed for GLSL.</summary>
-    public Matrix4x4 Model { get; private set; }
+    /// <summary>Local to world.</summary>
+    public Matrix4x4 World => _world;
 
-    /// <summary>The inverse transpose of local to world, which in GLSL's column form is the plain inverse.</summary>
-    public Matrix4x4 Normal { get; private set; }
+    /// <summary>What the lit shader turns the normals by, worked out with <see cref="World"/>.</summary>
+    public NormalMatrix Normal { get; private set; }
 
     /// <summary>A mirroring transform turns the winding around, and with it which side is the front.</summary>
     public bool Mirrored { get; private set; }
@@ -53,9 +53,7 @@ internal sealed class RendererDraw(Renderer renderer)
             var world = Renderer is Terrain terrain ? terrain.localToWorldMatrix : transform.localToWorldMatrix;
             _world = world;
             _transformVersion = transform.WorldVersion;
-            Model = Matrix4x4.Transpose(world);
-            Matrix4x4.Invert(world, out var inverse);
-            Normal = inverse;
+            Normal = NormalMatrix.Of(world);
             Mirrored = world.GetDeterminant() < 0f;
         }
 

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of a world, in the order of <see cref="DrawQueue{T}"/>: the background; the
-/// scene through the main camera, leaving out the meshes wholly outside its view — opaque meshes and terrains, then, without depth writes and blended by
+/// Draws one frame of a world, in the order of <see cref="DrawQueue{T}"/>: the scene through the
+/// main camera, leaving out the meshes wholly outside its view — opaque meshes and terrains, the
+/// background behind them (<see cref="Background"/>), then, without depth writes and blended by
 /// alpha, the transparent renderers (see-through and transparent meshes, sprites, trails) in
 /// their sorted order, and the particles last; then the user interface in
 /// <see cref="World.Canvases"/> order on top of everything. Meshes are drawn with back faces
@@ -15,6 +16,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly SceneIndex _index = new();
     private readonly DrawQueue<RendererDraw> _queue = new();
+    private readonly List<RendererDraw> _meshes = new();
     private readonly GpuCache _cache = new();
     private readonly MeshPainter _meshPainter;
     private readonly SoftDot _dot = new();
@@ -36,9 +38,44 @@ public sealed class SceneRenderer : IDisposable
         _frame++;
         _index.Refresh(world);
         var camera = MainCamera(world);
-        Background.Draw(world, camera, width, height);
-        if (camera is not null) DrawScene(world, camera, viewOffset, height > 0 ? width / (float)height : 1f);
+        Background.Clear(world, camera, width, height);
+        if (camera is not null) DrawScene(world, new View(camera, viewOffset, width, height));
+        DrawInterface(world, width, height);
+    }
 
+    /// <summary>
+    /// The opaque geometry of the frame last drawn, as one mesh in world space
+    /// (<see cref="FloorMesh"/>), for <see cref="DrawFloor"/>.
+    /// </summary>
+    public Mesh CaptureFloor() => FloorMesh.Merge(_queue.Opaque);
+
+    /// <summary>
+    /// A frame of what the game's frame cannot do without: the background, <paramref name="floor"/>
+    /// in one draw call under the lit shader, seen through the main camera, and the interface.
+    /// </summary>
+    public void DrawFloor(World world, Mesh floor, int width, int height)
+    {
+        _frame++;
+        _index.Refresh(world);
+        var camera = MainCamera(world);
+        Background.Clear(world, camera, width, height);
+        if (camera is not null)
+        {
+            var view = new View(camera, Vector2.Zero, width, height);
+            _meshPainter.PrepareOne(floor, _frame);
+            Rlgl.SetClipPlanes(view.Near, view.Far);
+            Raylib.BeginMode3D(view.Camera);
+            _meshPainter.Begin(view.Eye);
+            _meshPainter.DrawOpaque();
+            _meshPainter.End();
+            view.DrawBackdrop(world);
+            Raylib.EndMode3D();
+        }
+        DrawInterface(world, width, height);
+    }
+
+    private void DrawInterface(World world, int width, int height)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _ui.Draw(world.Canvases, width, height, world.Pointer.PressedWidget, _frame);
@@ -54,36 +91,30 @@ public sealed class SceneRenderer : IDisposable
         return cameras.Count > 0 ? cameras[0] : null;
     }
 
-    private void DrawScene(World world, Camera camera, Vector2 viewOffset, float aspect)
+    private void DrawScene(World world, in View view)
     {
-        var rotation = camera.transform.rotation;
-        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var eye = camera.transform.position + right * viewOffset.X + up * viewOffset.Y;
-        float fieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
-        var view = new RL.Camera3D(eye, eye + forward, up, fieldOfView, RL.CameraProjection.Perspective);
-        float near = Math.Max(0.001f, camera.nearClipPlane);
-        float far = Math.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane);
-        var frustum = new ViewFrustum(eye, forward, up, fieldOfView, aspect, near, far);
-
+        var eye = view.Eye;
         _queue.Clear();
         foreach (var draw in _index.Renderers)
-            if (draw.Renderer.isActiveAndEnabled && Shown(draw, frustum)) _queue.Add(draw, draw.Renderer, eye);
+            if (draw.Renderer.isActiveAndEnabled && Shown(draw, view.Frustum)) _queue.Add(draw, draw.Renderer, eye);
         _queue.Sort();
+        _meshes.Clear();
+        foreach (var draw in _queue.Transparent)
+            if (draw.Renderer is MeshRenderer or Terrain) _meshes.Add(draw);
+        _meshPainter.Prepare(_queue.Opaque, _meshes, _frame);
 
-        Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(view);
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(view.Camera);
         _meshPainter.Begin(eye);
-        foreach (var draw in _queue.Opaque)
-            if (draw.Renderer is MeshRenderer or Terrain) _meshPainter.Draw(draw, _frame);
+        _meshPainter.DrawOpaque();
         _meshPainter.End();
+        view.DrawBackdrop(world);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         DrawTransparent(eye);
         var particles = world.Live.Particles.InHierarchyOrder;
-        for (int i = 0; i < particles.Count; i++) ParticlePainter.Draw(particles[i], view, _dot.Texture);
+        for (int i = 0; i < particles.Count; i++) ParticlePainter.Draw(particles[i], view.Camera, _dot.Texture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -128,7 +159,7 @@ public sealed class SceneRenderer : IDisposable
             shaderBound = mesh;
             switch (draw.Renderer)
             {
-                case MeshRenderer or Terrain: _meshPainter.Draw(draw, _frame); break;
+                case MeshRenderer or Terrain: _meshPainter.DrawNextTransparent(); break;
                 case SpriteRenderer sprite: SpritePainter.Draw(sprite, _cache, _frame); break;
                 case TrailRenderer trail: TrailPainter.Draw(trail, eye, _dot.Texture); break;
             }
@@ -136,6 +167,40 @@ public sealed class SceneRenderer : IDisposable
         if (!shaderBound) return;
         _meshPainter.End();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>The main camera's view of a frame: Raylib's camera, its clip planes and frustum.</summary>
+    private readonly struct View
+    {
+        public View(Camera camera, Vector2 offset, int width, int height)
+        {
+            var rotation = camera.transform.rotation;
+            var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            Eye = camera.transform.position + right * offset.X + up * offset.Y;
+            _forward = forward;
+            _up = up;
+            _right = right;
+            _fieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
+            Camera = new RL.Camera3D(Eye, Eye + forward, up, _fieldOfView, RL.CameraProjection.Perspective);
+            Near = Math.Max(0.001f, camera.nearClipPlane);
+            Far = Math.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane);
+            _aspect = height > 0 ? width / (float)height : 1f;
+            Frustum = new ViewFrustum(Eye, forward, up, _fieldOfView, _aspect, Near, Far);
+        }
+
+        private readonly Vector3 _forward, _up, _right;
+        private readonly float _fieldOfView, _aspect;
+
+        public Vector3 Eye { get; }
+        public RL.Camera3D Camera { get; }
+        public float Near { get; }
+        public float Far { get; }
+        public ViewFrustum Frustum { get; }
+
+        /// <summary>Call in this view's 3D mode, once its opaque meshes are drawn.</summary>
+        public void DrawBackdrop(World world) => Background.DrawBehind(world, Eye, _forward, _up, _right, _fieldOfView, _aspect, Far);
     }
 
     public void Dispose()

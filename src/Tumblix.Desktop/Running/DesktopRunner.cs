@@ -11,7 +11,8 @@ namespace Tumblix.Desktop.Running;
 /// <summary>
 /// The windowed host: a resizable portrait window, F11 for full screen; Esc belongs to the game
 /// (Raylib's exit key is switched off), and the window's close button quits at once.
-/// Order of one frame:
+/// At start-up the scene is built on a worker thread while the window opens, and the frames
+/// start once both are done. Order of one frame:
 ///   1. window keys (F11), the screen size, the focus;
 ///   2. while the window has the focus: the finger's input, a step of the game by the real time
 ///      since the last frame (recorded, see <see cref="GameSession"/>), the mixer — without the
@@ -34,16 +35,63 @@ public static class DesktopRunner
     public static int Run(GameSession session, FrameStats stats)
     {
         var fonts = FontSet.StartLoading();
+        // The window takes a while to open and the scene needs no window: both are made at once.
+        Screen.width = WindowWidth;
+        Screen.height = WindowHeight;
+        var scene = Task.Run(() =>
+        {
+            var world = World.Create();
+            session.BuildScene(world);
+            return world;
+        });
+        try
+        {
+            if (!OpenWindow(session.Options))
+            {
+                fonts.Dispose();
+                return Program.FailureExitCode;
+            }
+        }
+        finally
+        {
+            // A scene still building when the run ends early would race the session's disposal.
+            ((IAsyncResult)scene).AsyncWaitHandle.WaitOne();
+        }
+        try
+        {
+            Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
+            WindowIcon.Apply();
+            DeviceInfo.graphicsDeviceName = Rlgl.GetVersion() switch
+            {
+                RL.GlVersion.OpenGl11 => "OpenGL 1.1",
+                RL.GlVersion.OpenGl21 => "OpenGL 2.1",
+                RL.GlVersion.OpenGl33 => "OpenGL 3.3",
+                RL.GlVersion.OpenGl43 => "OpenGL 4.3",
+                var other => other.ToString(),
+            };
+            // The scene's own failure, as BuildScene threw it.
+            var world = scene.GetAwaiter().GetResult();
+            world.MakeCurrent();
+            return Loop(session, world, stats, fonts);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Opens the window, multisampled as the renderer calls for; false, said on the error stream, when none opens.</summary>
+    private static bool OpenWindow(LaunchOptions options)
+    {
         using (var display = DisplayCheck.Hold(out var reason))
         {
             if (display is null)
             {
                 Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
-                fonts.Dispose();
-                return Program.FailureExitCode;
+                return false;
             }
             Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-            var chosen = Multisampling.Chosen(session.Options);
+            var chosen = Multisampling.Chosen(options);
             bool opened = chosen ?? Multisampling.Expected();
             OpenWindow(opened);
             var renderer = Multisampling.RendererName();
@@ -57,29 +105,9 @@ public static class DesktopRunner
             Log.Info($"[Host] GL renderer {(renderer.Length > 0 ? renderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
                      + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
         }
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
-            fonts.Dispose();
-            return Program.FailureExitCode;
-        }
-        try
-        {
-            Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
-            DeviceInfo.graphicsDeviceName = Rlgl.GetVersion() switch
-            {
-                RL.GlVersion.OpenGl11 => "OpenGL 1.1",
-                RL.GlVersion.OpenGl21 => "OpenGL 2.1",
-                RL.GlVersion.OpenGl33 => "OpenGL 3.3",
-                RL.GlVersion.OpenGl43 => "OpenGL 4.3",
-                var other => other.ToString(),
-            };
-            return Loop(session, stats, fonts);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
+        return false;
     }
 
     private static void OpenWindow(bool multisampled)
@@ -91,12 +119,10 @@ public static class DesktopRunner
         Raylib.SetExitKey(RL.KeyboardKey.Null);
     }
 
-    private static int Loop(GameSession session, FrameStats stats, FontSet fonts)
+    private static int Loop(GameSession session, World world, FrameStats stats, FontSet fonts)
     {
         var options = session.Options;
-        var world = World.Create();
         UpdateScreenSize();
-        session.BuildScene(world);
 
         using var renderer = new SceneRenderer(fonts);
         using var mixer = Mixer.Open();
@@ -184,6 +210,7 @@ public static class DesktopRunner
             });
             lastFrame = Stopwatch.GetTimestamp();
         }
+        var floor = options.Bench && options.Baseline ? renderer.CaptureFloor() : null;
 
         int exitCode = 0;
         if (options.ScreenshotPath is { } path)
@@ -202,8 +229,13 @@ public static class DesktopRunner
             }
             Raylib.EndDrawing();
         }
-        if (options.Bench && options.Baseline)
-            EmptyWindow.Measure(Math.Max(stats.Frames, EmptyWindow.MinimumFrames)).WriteAsBaseline(Console.Out, stats);
+        if (floor is not null)
+        {
+            int frames = Math.Max(stats.Frames, EmptyWindow.MinimumFrames);
+            EmptyWindow.Measure(frames).WriteAsBaseline(Console.Out, stats, "empty window, same flags", "empty frame");
+            FloorWindow.Measure(frames, renderer, world, floor).WriteAsBaseline(Console.Out, stats,
+                $"floor: the last frame's opaque geometry ({floor.triangles.Length / 3} triangles) in one draw call, background and interface", "floor frame");
+        }
         return exitCode;
     }
 
@@ -213,6 +245,11 @@ public static class DesktopRunner
         Screen.height = Raylib.GetScreenHeight();
     }
 
+    /// <summary>
+    /// Sleeps out the rest of the frame to the nearest millisecond: a frame ends up to half a
+    /// millisecond early or late, and the rate stays right on average. Raylib's own wait spins
+    /// through the last twentieth of it, a core's worth of nothing for every frame.
+    /// </summary>
     internal static void WaitOutFrame(long frameStart, int framesPerSecond)
     {
         if (framesPerSecond <= 0) return;
@@ -222,7 +259,8 @@ public static class DesktopRunner
     private static void WaitOutSeconds(long frameStart, double seconds)
     {
         double left = seconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        if (left > 0) Raylib.WaitTime(left);
+        int milliseconds = (int)Math.Round(left * 1000.0);
+        if (milliseconds > 0) Thread.Sleep(milliseconds);
     }
 
     /// <summary>The replayed finger: a translucent disc with a ring, where the recorded press is held (as fractions of the window).</summary>

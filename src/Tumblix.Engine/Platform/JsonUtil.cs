@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tumblix.Engine;
 
@@ -14,6 +15,14 @@ public static class JsonUtil
     /// <summary>The record read from JSON; throws <see cref="JsonException"/> on malformed text.</summary>
     public static T FromJson<T>(string json) =>
         JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException("The JSON text is null.");
+
+    /// <summary>
+    /// The same, by a reader generated at build time (a <see cref="System.Text.Json.Serialization.JsonSerializerContext"/>
+    /// with IncludeFields): what start-up reads goes this way, as it costs no type inspection and
+    /// no emitted code on first use.
+    /// </summary>
+    public static T FromJson<T>(string json, JsonTypeInfo<T> type) =>
+        JsonSerializer.Deserialize(json, type) ?? throw new JsonException("The JSON text is null.");
 
     /// <summary>
     /// JSON text as plain values: objects become Dictionary&lt;string, object?&gt;, arrays

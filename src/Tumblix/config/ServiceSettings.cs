@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Tumblix.Engine;
 
 namespace Tumblix.Config;
@@ -30,7 +31,12 @@ public sealed class ServiceSettings
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     // A null where a section expects a value does not fit its form, like any other wrong value.
-    private static readonly JsonSerializerOptions SectionOptions = new() { RespectNullableAnnotations = true };
+    // Sections of other types than the shipped four are read by reflection.
+    private static readonly JsonSerializerOptions SectionOptions = new()
+    {
+        RespectNullableAnnotations = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ServiceSettingsJson.Default, new DefaultJsonTypeInfoResolver()),
+    };
     private static readonly object CurrentGate = new();
     private static ServiceSettings? _current;
 

@@ -45,7 +45,7 @@ public class RoadConfig : MonoBehaviour
         LevelsJSON parsed;
         try
         {
-            parsed = JsonUtil.FromJson<LevelsJSON>(text);
+            parsed = JsonUtil.FromJson(text, LevelsJsonContext.Default.LevelsJSON);
         }
         catch (JsonException ex)
         {

@@ -93,7 +93,9 @@ public sealed class UiSprites
     {
         var texture = new Texture2D(width, height, name);
         var pixels = new Color[width * height];
-        for (int y = 0; y < height; y++)
+        // Rows apart, the sprites paint on every core at start-up; each pixel is the same whichever paints it.
+        Parallel.For(0, height, y =>
+        {
             for (int x = 0; x < width; x++)
             {
                 float r = 0, g = 0, b = 0, a = 0;
@@ -105,6 +107,7 @@ public sealed class UiSprites
                     }
                 pixels[y * width + x] = a > 0 ? new Color(r / a, g / a, b / a, a / (Samples * Samples)) : Color.clear;
             }
+        });
         texture.SetPixels(pixels);
         texture.Apply();
         return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));

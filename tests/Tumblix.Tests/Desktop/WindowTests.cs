@@ -27,7 +27,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Bench_with_a_baseline_measures_an_empty_window_in_the_same_run_and_prints_the_ratio()
+    public void Bench_with_a_baseline_measures_an_empty_window_and_the_floor_in_the_same_run_and_prints_the_ratios()
     {
         var data = Path.Combine(_folder, "data");
 
@@ -37,6 +37,9 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("bench: 30 frames", result.Output);
         Assert.Contains("bench: empty window, same flags, 120 frames: p50", result.Output);
         Assert.Matches(@"game frame / empty frame: p50 \d+\.\d\dx, p99 \d+\.\d\dx", result.Output);
+        // The floor draws the game's last frame: a tower of some thousand triangles, not an empty mesh.
+        Assert.Matches(@"floor: the last frame's opaque geometry \((\d{4,}) triangles\) in one draw call, background and interface, 120 frames: p50", result.Output);
+        Assert.Matches(@"game frame / floor frame: p50 \d+\.\d\dx, p99 \d+\.\d\dx", result.Output);
         Assert.Contains("multisampling off (by the stored switch)", File.ReadAllText(Path.Combine(data, "logs", "tumblix.log")));
     }
 }
