@@ -168,7 +168,9 @@ public sealed class SettingsStore
         var bytes = Serialize();
         try
         {
-            using (var file = NoFollowFile.OpenWrite(_tempPath, FileMode.Create)) file.Write(bytes);
+            // The temporary file is renamed away by every save; one left by a save that failed is written over.
+            if (!NoFollowFile.TryWriteNew(_tempPath, bytes))
+                using (var file = NoFollowFile.OpenWrite(_tempPath, FileMode.Create)) file.Write(bytes);
             File.Move(_tempPath, FilePath, overwrite: true);
             // Once renamed, the file survives a kill; the syncs that make it survive a power cut
             // as well run in the background, so a save on every smash never waits for the disk.
