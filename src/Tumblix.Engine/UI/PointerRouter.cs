@@ -146,16 +146,7 @@ public sealed class PointerRouter
     public bool Submit()
     {
         Recorder?.Pointed(new PointerCall(PointerAction.Submit));
-        Button? front = null;
-        _world.Canvases.Refresh();
-        foreach (var layer in _world.Canvases.Layers)
-        {
-            if (!layer.Canvas.Live) continue;
-            if (layer.Canvas.modal) front = null;
-            for (int i = 0; i < layer.Count; i++)
-                if (layer[i].Element is Button { isDefault: true, Live: true, interactable: true } b) front = b;
-        }
-        if (front is null) return false;
+        if (FrontButton(static b => b is { isDefault: true, interactable: true }) is not { } front) return false;
         Activate(front);
         return true;
     }
@@ -171,7 +162,7 @@ public sealed class PointerRouter
     public bool Back()
     {
         Recorder?.Pointed(new PointerCall(PointerAction.Back));
-        if (FrontCancel() is { } cancel)
+        if (FrontButton(static b => b.isCancel) is { } cancel)
         {
             if (cancel.interactable) Activate(cancel);
             return true;
@@ -187,7 +178,8 @@ public sealed class PointerRouter
         return heard;
     }
 
-    private Button? FrontCancel()
+    /// <summary>Of the live buttons <paramref name="wanted"/> picks, the one drawn last, where a live modal canvas hides those drawn before it.</summary>
+    private Button? FrontButton(Predicate<Button> wanted)
     {
         var layers = _world.Canvases;
         layers.Refresh();
@@ -196,7 +188,7 @@ public sealed class PointerRouter
             var layer = layers.Layers[i];
             if (!layer.Canvas.Live) continue;
             for (int j = layer.Count - 1; j >= 0; j--)
-                if (layer[j].Element is Button { isCancel: true, Live: true } b) return b;
+                if (layer[j].Element is Button { Live: true } b && wanted(b)) return b;
             if (layer.Canvas.modal) return null;
         }
         return null;
