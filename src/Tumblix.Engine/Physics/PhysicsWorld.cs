@@ -38,13 +38,21 @@ public sealed class PhysicsWorld
     // The shape-pair rule, once: a sphere is tested against every shape, a box against spheres
     // and boxes, a mesh against spheres alone; in this order, which is the order of the contacts.
     private readonly List<Collider>[] _sphereMeets, _boxMeets, _meshMeets;
-    // In the order they came to life; a body that goes leaves a hole, closed up before the next step.
+    // In the order they came to life; a body that goes leaves a hole, passed over by the steps
+    // and closed up once holes are a quarter of the list, so a tower going piece by piece costs
+    // no pass over every body each frame.
     private readonly List<Rigidbody?> _bodies = new();
     private int _bodyHoles;
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
     private readonly List<ContactEvent> _events = new();
     // Whether a shape's list holds a collider without a body, as of a structure version and count.
+    // Which shape lists (as ShapeBit) were asked this step whether they hold a collider without a
+    // body, and which do: a resting body whose shapes meet none has nothing to test, and is passed
+    // over without a look at its colliders. Asked only as needed, since finding out reads every
+    // collider's body once the structure changed.
+    private int _bodilessAsked, _bodilessFound;
+    private const int SphereBit = 1, BoxBit = 2, MeshBit = 4;
     private (int Version, int Count, bool Any) _bodilessSpheres = (-1, 0, false), _bodilessBoxes = (-1, 0, false), _bodilessMeshes = (-1, 0, false);
 
     internal PhysicsWorld(World world)
@@ -98,7 +106,7 @@ public sealed class PhysicsWorld
         _bodies.Add(b);
     }
 
-    /// <summary>In constant time: taking a tower of some thousand bodies down costs one pass at the next step, not a search per body.</summary>
+    /// <summary>In constant time: taking a tower of some thousand bodies down costs a share of one pass, not a search per body.</summary>
     internal void RemoveBody(Rigidbody b)
     {
         int i = b.PhysicsSlot;
@@ -110,7 +118,7 @@ public sealed class PhysicsWorld
 
     private void CloseBodyHoles()
     {
-        if (_bodyHoles == 0) return;
+        if (_bodyHoles * 4 <= _bodies.Count) return;
         int kept = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -130,11 +138,34 @@ public sealed class PhysicsWorld
         _events.Clear();
 
         CloseBodyHoles();
+        _bodilessAsked = _bodilessFound = 0;
         int count = _bodies.Count;
-        for (int i = 0; i < count; i++) MoveBody(_bodies[i]!, dt);
+        for (int i = 0; i < count; i++)
+            if (_bodies[i] is { } body) MoveBody(body, dt);
 
         DispatchEvents();
     }
+
+    /// <summary>
+    /// Whether a collider of one of <paramref name="shapes"/> has a partner without a body. Nothing
+    /// a step does adds or takes away a collider (callbacks run after it), so an answer holds for the step.
+    /// </summary>
+    private bool MeetsBodiless(int shapes) =>
+        ((shapes & (SphereBit | BoxBit | MeshBit)) != 0 && ListHasBodiless(SphereBit))
+        || ((shapes & (SphereBit | BoxBit)) != 0 && ListHasBodiless(BoxBit))
+        || ((shapes & SphereBit) != 0 && ListHasBodiless(MeshBit));
+
+    private bool ListHasBodiless(int bit)
+    {
+        if ((_bodilessAsked & bit) == 0)
+        {
+            _bodilessAsked |= bit;
+            if (HasBodiless(bit == SphereBit ? _spheres : bit == BoxBit ? _boxes : _meshes)) _bodilessFound |= bit;
+        }
+        return (_bodilessFound & bit) != 0;
+    }
+
+    private int ShapeBit(List<Collider> list) => list == _spheres ? SphereBit : list == _boxes ? BoxBit : MeshBit;
 
     private void MoveBody(Rigidbody body, float dt)
     {
@@ -242,6 +273,7 @@ public sealed class PhysicsWorld
     private void ResolveResting(Rigidbody body)
     {
         RefreshBodyColliders(body);
+        if (!MeetsBodiless(body.ColliderShapes)) return;
         var own = body.Colliders;
         for (int i = 0; i < own.Count; i++)
         {
@@ -284,6 +316,9 @@ public sealed class PhysicsWorld
         if (body.CollidersVersion == stamp) return;
         body.Colliders.Clear();
         Collect(body.gameObject, body);
+        int shapes = 0;
+        foreach (var c in body.Colliders) shapes |= ShapeBit(ListOf(c));
+        body.ColliderShapes = shapes;
         body.CollidersVersion = stamp;
     }
 

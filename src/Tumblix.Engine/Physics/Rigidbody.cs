@@ -23,6 +23,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal Vector3? PendingMove;
     [NotCopied] internal readonly List<Collider> Colliders = new(2);
     [NotCopied] internal int CollidersVersion = -1;
+    /// <summary>The shapes among <see cref="Colliders"/>, one bit a shape, as the physics world numbers them.</summary>
+    [NotCopied] internal int ColliderShapes;
     /// <summary>Where the body stands in its physics world's list, −1 while it is out.</summary>
     [NotCopied] internal int PhysicsSlot = -1;
 

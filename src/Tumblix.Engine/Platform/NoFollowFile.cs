@@ -14,6 +14,28 @@ namespace Tumblix.Engine;
 /// </summary>
 public static class NoFollowFile
 {
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to a file made new at <paramref name="path"/>, in one open and
+    /// one write: creating exclusively never follows a link, not even a dangling one, so a file saved
+    /// on every change costs no more calls than that. False, with nothing written, when something
+    /// already stands at the path.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be made or written (a full disk).</exception>
+    public static bool TryWriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        SafeFileHandle handle;
+        try
+        {
+            handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
+        {
+            return false;
+        }
+        using (handle) RandomAccess.Write(handle, bytes, 0);
+        return true;
+    }
+
     /// <summary>Opens <paramref name="path"/> for writing (Create, CreateNew, OpenOrCreate or Append) without following a link; unbuffered.</summary>
     /// <exception cref="IOException">The path is a link, or cannot be opened.</exception>
     public static FileStream OpenWrite(string path, FileMode mode, FileAccess access = FileAccess.Write)

@@ -42,7 +42,8 @@ public sealed class SettingsStore
     };
 
     private readonly object _gate = new();
-    private readonly Dictionary<string, object> _values = new();
+    // Held unboxed: a score saved on every smash costs no allocation.
+    private readonly Dictionary<string, Stored> _values = new();
     private readonly string _tempPath = "";
     private bool _dirty;
     private int _failedSaves;
@@ -79,14 +80,14 @@ public sealed class SettingsStore
     {
         var store = new SettingsStore(null);
         foreach (var (key, value) in values)
-            if (value is int or float or string) store._values[key] = value;
+            if (value is int or float or string) store._values[key] = Stored.Of(value);
         return store;
     }
 
     /// <summary>Every key and its value (an int, a float or a text), as they stand now.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
     {
-        lock (_gate) return _values.ToArray();
+        lock (_gate) return _values.Select(e => KeyValuePair.Create(e.Key, e.Value.Boxed)).ToArray();
     }
 
     /// <summary>Opens (or starts) the store at <paramref name="path"/>. Throws IOException when its folder cannot be written.</summary>
@@ -104,27 +105,27 @@ public sealed class SettingsStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        lock (_gate) return _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Text ? v.Text! : defaultValue;
     }
 
     /// <summary>Stores the value and saves; false when the save failed (the value is kept in memory and saved by the next write).</summary>
-    public bool SetInt(string key, int value) => Set(key, value);
+    public bool SetInt(string key, int value) => Set(key, new Stored(StoredKind.Int, value, 0f, null));
 
     /// <inheritdoc cref="SetInt"/>
-    public bool SetFloat(string key, float value) => Set(key, value);
+    public bool SetFloat(string key, float value) => Set(key, new Stored(StoredKind.Float, 0, value, null));
 
     /// <inheritdoc cref="SetInt"/>
-    public bool SetString(string key, string value) => Set(key, value ?? "");
+    public bool SetString(string key, string value) => Set(key, new Stored(StoredKind.Text, 0, 0f, value ?? ""));
 
     /// <summary>Removes the key and saves; false when the save failed.</summary>
     public bool DeleteKey(string key)
@@ -142,7 +143,7 @@ public sealed class SettingsStore
         lock (_gate) return SaveLocked();
     }
 
-    private bool Set(string key, object value)
+    private bool Set(string key, Stored value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -167,7 +168,9 @@ public sealed class SettingsStore
         var bytes = Serialize();
         try
         {
-            using (var file = NoFollowFile.OpenWrite(_tempPath, FileMode.Create)) file.Write(bytes);
+            // The temporary file is renamed away by every save; one left by a save that failed is written over.
+            if (!NoFollowFile.TryWriteNew(_tempPath, bytes))
+                using (var file = NoFollowFile.OpenWrite(_tempPath, FileMode.Create)) file.Write(bytes);
             File.Move(_tempPath, FilePath, overwrite: true);
             // Once renamed, the file survives a kill; the syncs that make it survive a power cut
             // as well run in the background, so a save on every smash never waits for the disk.
@@ -198,11 +201,11 @@ public sealed class SettingsStore
         foreach (var (key, value) in _values)
         {
             w.WriteStartObject(key);
-            switch (value)
+            switch (value.Kind)
             {
-                case int i: w.WriteNumber("int", i); break;
-                case float f: w.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture)); break;
-                case string s: w.WriteString("text", s); break;
+                case StoredKind.Int: w.WriteNumber("int", value.Int); break;
+                case StoredKind.Float: w.WriteString("float", value.Float.ToString("R", CultureInfo.InvariantCulture)); break;
+                case StoredKind.Text: w.WriteString("text", value.Text); break;
             }
             w.WriteEndObject();
         }
@@ -251,7 +254,7 @@ public sealed class SettingsStore
             {
                 try
                 {
-                    _values[entry.Name] = ReadValue(entry.Value);
+                    _values[entry.Name] = Stored.Of(ReadValue(entry.Value));
                 }
                 catch (Exception ex) when (ex is FormatException or InvalidOperationException or OverflowException)
                 {
@@ -289,7 +292,7 @@ public sealed class SettingsStore
         }
     }
 
-    private static long Size(string key, object value) => key.Length + (value is string s ? s.Length : 16);
+    private static long Size(string key, Stored value) => key.Length + (value.Text?.Length ?? 16);
 
     /// <summary>
     /// The file's text as UTF-8. An editor may have saved it as UTF-16 or UTF-32 (told by the byte
@@ -342,6 +345,21 @@ public sealed class SettingsStore
             failure = ex.Message;
             return null;
         }
+    }
+
+    private enum StoredKind : byte { Int, Float, Text }
+
+    /// <summary>An int, a float or a text; equal as the boxed values were (a float NaN equals NaN, 0 equals −0).</summary>
+    private readonly record struct Stored(StoredKind Kind, int Int, float Float, string? Text)
+    {
+        public object Boxed => Kind switch { StoredKind.Int => Int, StoredKind.Float => Float, _ => Text! };
+
+        public static Stored Of(object value) => value switch
+        {
+            int i => new(StoredKind.Int, i, 0f, null),
+            float f => new(StoredKind.Float, 0, f, null),
+            _ => new(StoredKind.Text, 0, 0f, (string)value),
+        };
     }
 
     private static object ReadValue(JsonElement e)

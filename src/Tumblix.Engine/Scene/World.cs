@@ -31,7 +31,11 @@ public sealed class World
     private readonly List<Coroutine> _coroutines = new();
     private readonly List<DelayedCall> _delayedCalls = new();
     private readonly List<DelayedCall> _dueCalls = new();
+    // No call is due before this (a bound: a cancelled call may have set it), so most frames pass the calls over.
+    private double _nextCallDue = double.PositiveInfinity;
     private readonly List<PendingDestroy> _destroyQueue = new();
+    // The earliest due time in the queue: a frame before it passes the queue over, not entry by entry.
+    private double _nextDestroyDue = double.PositiveInfinity;
     private readonly List<EngineObject> _dueDestroys = new();
     private readonly List<IFrameSimulated> _simulated = new();
     private int _deadBehaviours;
@@ -169,16 +173,22 @@ public sealed class World
 
     private void RunDelayedCalls()
     {
-        if (_delayedCalls.Count == 0) return;
         double now = Clock.GameTime;
+        if (_delayedCalls.Count == 0 || _nextCallDue > now + 1e-9) return;
         int kept = 0;
+        double next = double.PositiveInfinity;
         for (int i = 0; i < _delayedCalls.Count; i++)
         {
             var call = _delayedCalls[i];
             if (call.Due <= now + 1e-9) _dueCalls.Add(call);
-            else _delayedCalls[kept++] = call;
+            else
+            {
+                _delayedCalls[kept++] = call;
+                next = Math.Min(next, call.Due);
+            }
         }
         _delayedCalls.RemoveRange(kept, _delayedCalls.Count - kept);
+        _nextCallDue = next;
         _dueCalls.Sort(static (a, b) => a.Due.CompareTo(b.Due) is var c && c != 0 ? c : a.Order.CompareTo(b.Order));
         for (int i = 0; i < _dueCalls.Count; i++)
         {
@@ -202,16 +212,22 @@ public sealed class World
 
     private void RunDestroys()
     {
-        if (_destroyQueue.Count == 0) return;
         double now = Clock.GameTime;
+        if (_destroyQueue.Count == 0 || _nextDestroyDue > now + 1e-9) return;
         int kept = 0;
+        double next = double.PositiveInfinity;
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             var d = _destroyQueue[i];
             if (d.Due <= now + 1e-9) _dueDestroys.Add(d.Target);
-            else _destroyQueue[kept++] = d;
+            else
+            {
+                _destroyQueue[kept++] = d;
+                next = Math.Min(next, d.Due);
+            }
         }
         _destroyQueue.RemoveRange(kept, _destroyQueue.Count - kept);
+        _nextDestroyDue = next;
         foreach (var target in _dueDestroys) target.DestroyNow();
         _dueDestroys.Clear();
     }
@@ -247,8 +263,12 @@ public sealed class World
 
     private int _callOrder;
 
-    internal void AddDelayedCall(MonoBehaviour owner, Action action, float delay) =>
-        _delayedCalls.Add(new DelayedCall(owner, action, Clock.GameTime + Math.Max(0f, delay), _callOrder++));
+    internal void AddDelayedCall(MonoBehaviour owner, Action action, float delay)
+    {
+        double due = Clock.GameTime + Math.Max(0f, delay);
+        _delayedCalls.Add(new DelayedCall(owner, action, due, _callOrder++));
+        _nextCallDue = Math.Min(_nextCallDue, due);
+    }
 
     internal void CancelDelayedCalls(MonoBehaviour owner, Action? action)
     {
@@ -265,8 +285,12 @@ public sealed class World
 
     internal void AddSimulated(IFrameSimulated s) => _simulated.Add(s);
 
-    internal void ScheduleDestroy(EngineObject target, float delay) =>
-        _destroyQueue.Add(new PendingDestroy(target, Clock.GameTime + Math.Max(0f, delay)));
+    internal void ScheduleDestroy(EngineObject target, float delay)
+    {
+        double due = Clock.GameTime + Math.Max(0f, delay);
+        _destroyQueue.Add(new PendingDestroy(target, due));
+        _nextDestroyDue = Math.Min(_nextDestroyDue, due);
+    }
 
     internal void AddRoot(GameObject go)
     {

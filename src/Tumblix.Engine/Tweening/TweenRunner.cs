@@ -10,11 +10,12 @@ internal sealed class TweenRunner
 
     private readonly List<Shake> _shakes = new();
 
-    public void StartShake(Transform target, Vector3 strength, float duration, Action? onComplete)
+    public void StartShake(Transform target, Vector3 strength, float duration, Action? onComplete, Vector3? endScale)
     {
         int running = IndexOf(target);
         if (running >= 0) Finish(running);
-        _shakes.Add(new Shake(target, target.localScale, strength, Math.Max(0f, duration), 0f, onComplete));
+        var scale = target.localScale;
+        _shakes.Add(new Shake(target, scale, endScale ?? scale, strength, Math.Max(0f, duration), 0f, onComplete));
     }
 
     public bool IsShaking(Transform target) => IndexOf(target) >= 0;
@@ -46,7 +47,7 @@ internal sealed class TweenRunner
     {
         var s = _shakes[index];
         _shakes.RemoveAt(index);
-        s.Target.localScale = s.BaseScale;
+        s.Target.localScale = s.EndScale;
         try { s.OnComplete?.Invoke(); }
         catch (Exception ex) { World.ReportException(s.Target, ex); }
     }
@@ -58,5 +59,5 @@ internal sealed class TweenRunner
         return -1;
     }
 
-    private record struct Shake(Transform Target, Vector3 BaseScale, Vector3 Strength, float Duration, float Elapsed, Action? OnComplete);
+    private record struct Shake(Transform Target, Vector3 BaseScale, Vector3 EndScale, Vector3 Strength, float Duration, float Elapsed, Action? OnComplete);
 }

@@ -68,7 +68,7 @@ public class FigurePart : MonoBehaviour
         Inq.BornInq(inq, transform, mover, ball, Vector3.Zero);
         if (transform.parent is not { } ring) return;
         if (!Stats.Instance.reducedMotion)
-            Tween.ShakeScale(ring, new Vector3(0.07f, -0.03f, 0.07f), 0.03f, () => ring.localScale = Vector3.One);
+            Tween.ShakeScale(ring, new Vector3(0.07f, -0.03f, 0.07f), 0.03f, endScale: Vector3.One);
     }
 
     protected override void OnCollisionEnter(Collision collision)

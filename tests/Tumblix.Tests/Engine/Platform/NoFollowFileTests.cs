@@ -35,6 +35,32 @@ public sealed class NoFollowFileTests : IDisposable
         Assert.Equal("not the game's", File.ReadAllText(_outside));
     }
 
+    public enum Standing { Nothing, File, Link, DanglingLink }
+
+    [Theory]
+    [InlineData(Standing.Nothing, true)]
+    [InlineData(Standing.File, false)]
+    [InlineData(Standing.Link, false)]
+    [InlineData(Standing.DanglingLink, false)]
+    public void A_new_file_is_written_only_where_nothing_stands_and_never_through_a_link(Standing standing, bool written)
+    {
+        var path = Path.Combine(_folder, "file");
+        var dangling = Path.Combine(_folder, "gone");
+        switch (standing)
+        {
+            case Standing.File: File.WriteAllText(path, "kept"); break;
+            case Standing.Link: File.CreateSymbolicLink(path, _outside); break;
+            case Standing.DanglingLink: File.CreateSymbolicLink(path, dangling); break;
+        }
+
+        Assert.Equal(written, NoFollowFile.TryWriteNew(path, "written"u8));
+
+        if (written) Assert.Equal("written", File.ReadAllText(path));
+        if (standing == Standing.File) Assert.Equal("kept", File.ReadAllText(path));
+        Assert.Equal("not the game's", File.ReadAllText(_outside));
+        Assert.False(File.Exists(dangling));
+    }
+
     [Fact]
     public void A_linked_folder_is_refused_and_a_real_one_taken()
     {

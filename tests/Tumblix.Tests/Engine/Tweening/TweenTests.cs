@@ -67,6 +67,26 @@ public class TweenTests : TestWorld
         Assert.Equal(["first"], calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shake_given_an_end_scale_settles_there_whether_it_runs_out_or_a_new_shake_ends_it(bool endedByNewShake)
+    {
+        var go = new GameObject("ring");
+        go.transform.localScale = new Vector3(1.5f);
+        Tween.ShakeScale(go.transform, new Vector3(0.2f), 0.5f, endScale: Vector3.One);
+        Host.Step(5);
+        Assert.NotEqual(Vector3.One, go.transform.localScale);
+        if (endedByNewShake)
+        {
+            Tween.ShakeScale(go.transform, new Vector3(0.2f), 0.5f);
+            Assert.Equal(Vector3.One, go.transform.localScale);
+        }
+        Host.Step(60);
+        Assert.Equal(Vector3.One, go.transform.localScale);
+        Assert.False(Tween.IsShaking(go.transform));
+    }
+
     [Fact]
     public void A_callback_that_throws_is_reported_and_the_other_shakes_go_on()
     {
