@@ -78,21 +78,21 @@ public class Stats
 
     public bool muteSFX
     {
-        get => Store.GetInt(KeySfxMute, 0) != 0;
-        set => SetInt(KeySfxMute, value ? 1 : 0);
+        get => GetFlag(KeySfxMute);
+        set => SetFlag(KeySfxMute, value);
     }
 
     public bool muteVibro
     {
-        get => Store.GetInt(KeyVibroMute, 0) != 0;
-        set => SetInt(KeyVibroMute, value ? 1 : 0);
+        get => GetFlag(KeyVibroMute);
+        set => SetFlag(KeyVibroMute, value);
     }
 
     /// <summary>Walls carry stripes as well as their dark colour.</summary>
     public bool wallPattern
     {
-        get => Store.GetInt(KeyWallPattern, 0) != 0;
-        set => SetInt(KeyWallPattern, value ? 1 : 0);
+        get => GetFlag(KeyWallPattern);
+        set => SetFlag(KeyWallPattern, value);
     }
 
     /// <summary>The simulation's speed in percent, one of <see cref="GameSpeeds"/>.</summary>
@@ -105,8 +105,8 @@ public class Stats
     /// <summary>No shakes, and smashed segments fade where they are.</summary>
     public bool reducedMotion
     {
-        get => Store.GetInt(KeyReducedMotion, 0) != 0;
-        set => SetInt(KeyReducedMotion, value ? 1 : 0);
+        get => GetFlag(KeyReducedMotion);
+        set => SetFlag(KeyReducedMotion, value);
     }
 
     /// <summary>The size of every screen text in percent, one of <see cref="TextSizes"/>.</summary>
@@ -245,6 +245,11 @@ public class Stats
         Store.SetInt(key, value);
         Store.Save();
     }
+
+    /// <summary>A switch, stored as 1 for on and 0 for off.</summary>
+    private static bool GetFlag(string key) => Store.GetInt(key, 0) != 0;
+
+    private static void SetFlag(string key, bool on) => SetInt(key, on ? 1 : 0);
 
     /// <summary>
     /// Reads a stored date text. A locale change or a damaged store can leave a text the current
