@@ -49,6 +49,9 @@ public class PlayFrameBenchmarks
     {
         _world.Pointer.ReleaseSurface();
         var game = Game.Instance!;
+        // From a score of 0, as after a crash, so every iteration shows the same scores: the text of a
+        // score shown for the first time in the process is a string of its own, made once.
+        Stats.Instance.scores = 0;
         game.Restart();
         if (game.m_numBricks != 200) throw new InvalidOperationException($"The tower has {game.m_numBricks} rings, not 200.");
         _world.Step(1f / 60f);

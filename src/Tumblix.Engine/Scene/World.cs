@@ -272,7 +272,15 @@ public sealed class World
 
     internal void CancelDelayedCalls(MonoBehaviour owner, Action? action)
     {
-        _delayedCalls.RemoveAll(c => c.Owner == owner && (action is null || c.Action == action));
+        // By hand rather than RemoveAll: a predicate closing over the owner would be made for every behaviour destroyed.
+        int kept = 0;
+        for (int i = 0; i < _delayedCalls.Count; i++)
+        {
+            var c = _delayedCalls[i];
+            if (c.Owner == owner && (action is null || c.Action == action)) continue;
+            _delayedCalls[kept++] = c;
+        }
+        _delayedCalls.RemoveRange(kept, _delayedCalls.Count - kept);
         // Calls already taken out as due this frame are still pending to the game.
         for (int i = 0; i < _dueCalls.Count; i++)
         {
@@ -281,7 +289,12 @@ public sealed class World
         }
     }
 
-    internal bool HasDelayedCalls(MonoBehaviour owner) => _delayedCalls.Exists(c => c.Owner == owner);
+    internal bool HasDelayedCalls(MonoBehaviour owner)
+    {
+        for (int i = 0; i < _delayedCalls.Count; i++)
+            if (_delayedCalls[i].Owner == owner) return true;
+        return false;
+    }
 
     internal void AddSimulated(IFrameSimulated s) => _simulated.Add(s);
 

@@ -441,6 +441,41 @@ public class PhysicsTests : TestWorld
         Assert.Equal(["OnTriggerEnter:ball"], LifecycleProbe.Of("target").Where(e => e.StartsWith("OnTrigger", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_mesh_collider_switched_off_and_on_meets_bodies_with_its_own_triangles_after_another_took_its_arrays()
+    {
+        Ball("ball", Vector3.Zero, 0.1f, Vector3.Zero, kinematic: true);
+        var near = new GameObject("near");
+        near.AddComponent<LifecycleProbe>();
+        var nearCollider = near.AddComponent<MeshCollider>();
+        nearCollider.sharedMesh = Triangle(0f);
+        nearCollider.isTrigger = true;
+        Host.Step(2);
+        nearCollider.enabled = false;
+        Host.Step(2);
+
+        // A surface of as many vertices far away, met while the near one is off: it gets what the near one gave back.
+        var farBall = Ball("far ball", new Vector3(50f, 0f, 0f), 0.1f, Vector3.Zero, kinematic: true);
+        var far = new GameObject("far");
+        far.transform.position = new Vector3(50f, 0f, 0f);
+        far.AddComponent<LifecycleProbe>();
+        var farCollider = far.AddComponent<MeshCollider>();
+        farCollider.sharedMesh = Triangle(0f);
+        farCollider.isTrigger = true;
+        Host.Step(2);
+        nearCollider.enabled = true;
+        Host.Step(2);
+        // And the far one still has its own: the ball leaves it and comes back.
+        farBall.transform.position = new Vector3(50f, 5f, 0f);
+        Host.Step(2);
+        farBall.transform.position = new Vector3(50f, 0f, 0f);
+        Host.Step(2);
+
+        Assert.Equal(2, Count("near", "OnTriggerEnter:ball"));
+        Assert.Equal(2, Count("far", "OnTriggerEnter:far ball"));
+        Assert.Equal(0, Count("near", "OnTriggerEnter:far ball"));
+    }
+
     private sealed class ImpactRecorder : MonoBehaviour
     {
         public Collision? Last;
