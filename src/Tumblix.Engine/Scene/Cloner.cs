@@ -77,7 +77,7 @@ internal static class Cloner
     /// object), a fresh copy of it again and adds it to the scene under <paramref name="parent"/>
     /// as <see cref="Instantiate{T}"/> would: the object's settings, local pose and every
     /// component's fields copied anew, then each component's Awake and OnEnable. Only for objects
-    /// whose components keep nothing but their copied fields (see <see cref="AudioSourceCopies"/>).
+    /// whose components set themselves up afresh when they wake (<see cref="IReinstatable"/>).
     /// False, with the copy left as it was, when the two no longer have the same components.
     /// </summary>
     public static bool Reinstate(GameObject copy, GameObject original, Transform? parent)

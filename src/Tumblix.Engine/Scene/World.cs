@@ -296,7 +296,11 @@ public sealed class World
         return false;
     }
 
-    internal void AddSimulated(IFrameSimulated s) => _simulated.Add(s);
+    internal void AddSimulated(IFrameSimulated s)
+    {
+        // A copy brought back (ComponentCopies) may still be listed from before its destruction.
+        if (!_simulated.Contains(s)) _simulated.Add(s);
+    }
 
     internal void ScheduleDestroy(EngineObject target, float delay)
     {

@@ -8,7 +8,7 @@ namespace Tumblix.Fx;
 /// registers the children, a later child replacing an earlier one of the same name. A play while
 /// the sound is still sounding, and every pitched play, goes to a temporary copy under the sounds
 /// object that is destroyed two seconds after it was due to start (made again from the copies
-/// destroyed before, <see cref="AudioSourceCopies"/>). The table and the mute flag are class-wide
+/// destroyed before, <see cref="ComponentCopies{T}"/>). The table and the mute flag are class-wide
 /// and outlive the scene.
 /// </summary>
 public class SoundsMan : MonoBehaviour
@@ -20,7 +20,7 @@ public class SoundsMan : MonoBehaviour
     private static SoundsMan? _instance;
 
     // A smash plays a pitched copy each time: the copies that were destroyed come back for the next plays.
-    private readonly Dictionary<AudioSource, AudioSourceCopies> _copies = new();
+    private readonly Dictionary<AudioSource, ComponentCopies<AudioSource>> _copies = new();
 
     static SoundsMan() => ClassWideState.Join(Reset);
 
@@ -79,7 +79,7 @@ public class SoundsMan : MonoBehaviour
         AudioSource copy;
         if (_instance.Alive())
         {
-            if (!_instance._copies.TryGetValue(src, out var copies)) _instance._copies[src] = copies = new AudioSourceCopies(src);
+            if (!_instance._copies.TryGetValue(src, out var copies)) _instance._copies[src] = copies = new ComponentCopies<AudioSource>(src);
             copy = copies.Take(_instance.transform);
         }
         else

@@ -3,12 +3,12 @@ using Tumblix.Engine;
 
 namespace Tumblix.Tests.Engine;
 
-public class AudioSourceCopiesTests : TestWorld
+public class ComponentCopiesTests : TestWorld
 {
     private readonly AudioSource _original;
-    private readonly AudioSourceCopies _copies;
+    private readonly ComponentCopies<AudioSource> _copies;
 
-    public AudioSourceCopiesTests()
+    public ComponentCopiesTests()
     {
         var go = new GameObject("ding");
         go.transform.localPosition = new Vector3(1f, 2f, 3f);
@@ -16,7 +16,7 @@ public class AudioSourceCopiesTests : TestWorld
         _original.clip = new AudioClip("ding", new float[44100]);
         _original.pitch = 0.8f;
         _original.volume = 0.5f;
-        _copies = new AudioSourceCopies(_original);
+        _copies = new ComponentCopies<AudioSource>(_original);
     }
 
     [Fact]
@@ -66,6 +66,29 @@ public class AudioSourceCopiesTests : TestWorld
         // Played anew, so a mixer that knew the source before takes it for a new play.
         Assert.NotEqual(token, c.PlayToken);
         Assert.NotSame(b, _copies.Take(null));
+    }
+
+    [Fact]
+    public void A_puff_of_dust_brought_back_starts_empty_and_ages_once_a_frame()
+    {
+        var dust = new GameObject("dust").AddComponent<ParticleSystem>();
+        dust.burstCount = 5;
+        dust.maxParticles = 12;
+        var puffs = new ComponentCopies<ParticleSystem>(dust);
+        var first = puffs.Take(null);
+        first.Play();
+        Host.Step();
+        EngineObject.Destroy(first.gameObject);
+        Host.Step();
+
+        var again = puffs.Take(null);
+        Assert.Same(first, again);
+        Assert.Equal(0, again.particleCount);
+        again.Play();
+        Host.Step();
+
+        Assert.Equal(5, again.particleCount);
+        Assert.All(again.Particles.ToArray(), p => Assert.Equal(HeadlessHost.FrameTime, p.age, 1e-6f));
     }
 
     [Fact]
