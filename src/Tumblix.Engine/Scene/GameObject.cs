@@ -260,6 +260,7 @@ public sealed class GameObject : EngineObject
     {
         IsDestroyed = false;
         World = null;
+        KeepOnSceneChange = false;
         name = like.name;
         _activeSelf = like.activeSelf;
         layer = like.layer;
