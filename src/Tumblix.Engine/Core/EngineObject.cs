@@ -20,6 +20,16 @@ public abstract class EngineObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>How often the object was brought back after its destruction (<see cref="Cloner.Reinstate"/>), so that what was meant for an earlier life is not done to this one.</summary>
+    internal int Life { get; private set; }
+
+    /// <summary>Not destroyed any more, in a life of its own.</summary>
+    internal void BeginNewLife()
+    {
+        IsDestroyed = false;
+        Life++;
+    }
+
     /// <summary>
     /// Copies an object tree (a template or a live object) into the current scene under
     /// <paramref name="parent"/>. See <see cref="Cloner"/> for what is copied and remapped.

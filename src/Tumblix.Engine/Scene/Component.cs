@@ -69,7 +69,7 @@ public abstract class Component : EngineObject
     /// <summary>Part of <see cref="GameObject.Reinstate"/>: no longer destroyed, and awake again when its object next comes to life.</summary>
     internal void Reinstate()
     {
-        IsDestroyed = false;
+        BeginNewLife();
         Awoken = false;
     }
 

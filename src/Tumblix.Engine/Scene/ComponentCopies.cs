@@ -8,7 +8,8 @@ namespace Tumblix.Engine;
 /// original, come to life if the original is active. A copy's destruction is as any other's: it
 /// leaves the scene and is destroyed to every reader. The copies are kept even so, and a later Take
 /// brings one back as a fresh copy, so whoever takes copies keeps no reference to one past its
-/// destruction. Only an object holding a single component that sets itself up afresh when it wakes
+/// destruction (a destruction still set for it from before, when it went early with its parent,
+/// is not done to it in its new life). Only an object holding a single component that sets itself up afresh when it wakes
 /// (<see cref="IReinstatable"/>) is copied this way; any other gets a new copy every time.
 /// </summary>
 public sealed class ComponentCopies<T>(T original) where T : Component

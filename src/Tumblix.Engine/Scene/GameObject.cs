@@ -258,7 +258,7 @@ public sealed class GameObject : EngineObject
     /// </summary>
     internal void Reinstate(GameObject like)
     {
-        IsDestroyed = false;
+        BeginNewLife();
         World = null;
         KeepOnSceneChange = false;
         name = like.name;

@@ -219,7 +219,11 @@ public sealed class World
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             var d = _destroyQueue[i];
-            if (d.Due <= now + 1e-9) _dueDestroys.Add(d.Target);
+            if (d.Due <= now + 1e-9)
+            {
+                // Meant for an earlier life of an object brought back since (ComponentCopies): that one is gone already.
+                if (d.Life == d.Target.Life) _dueDestroys.Add(d.Target);
+            }
             else
             {
                 _destroyQueue[kept++] = d;
@@ -305,7 +309,7 @@ public sealed class World
     internal void ScheduleDestroy(EngineObject target, float delay)
     {
         double due = Clock.GameTime + Math.Max(0f, delay);
-        _destroyQueue.Add(new PendingDestroy(target, due));
+        _destroyQueue.Add(new PendingDestroy(target, due, target.Life));
         _nextDestroyDue = Math.Min(_nextDestroyDue, due);
     }
 
@@ -389,7 +393,7 @@ public sealed class World
 
     private readonly record struct DelayedCall(MonoBehaviour Owner, Action Action, double Due, int Order, bool Cancelled = false);
 
-    private readonly record struct PendingDestroy(EngineObject Target, double Due);
+    private readonly record struct PendingDestroy(EngineObject Target, double Due, int Life);
 }
 
 /// <summary>An engine component that advances its own visual state once per frame (particles, trails).</summary>

@@ -92,6 +92,24 @@ public class ComponentCopiesTests : TestWorld
     }
 
     [Fact]
+    public void A_copy_gone_early_with_its_parent_and_brought_back_outlives_the_end_set_for_it_before()
+    {
+        var parent = new GameObject("parent").transform;
+        var copy = _copies.Take(parent);
+        EngineObject.Destroy(copy.gameObject, 1f);
+        EngineObject.DestroyImmediate(parent.gameObject);
+        Assert.False(copy.Alive());
+
+        var again = _copies.Take(null);
+        EngineObject.Destroy(again.gameObject, 2f);
+        Host.StepSeconds(1.5f);
+        Assert.Same(copy, again);
+        Assert.True(again.Alive());
+        Host.StepSeconds(0.6f);
+        Assert.False(again.Alive());
+    }
+
+    [Fact]
     public void An_original_with_more_on_its_object_than_the_source_gets_a_new_copy_each_time()
     {
         _original.gameObject.AddComponent<MeshRenderer>();
