@@ -5,7 +5,9 @@ namespace Tumblix.Engine;
 /// <summary>
 /// Base of everything the engine owns: scene objects, components and assets. A destroyed object
 /// stays a valid reference but counts as absent everywhere; test it with <see cref="IsDestroyed"/>
-/// or <see cref="EngineObjectExtensions.Alive"/> (equality is never overloaded).
+/// or <see cref="EngineObjectExtensions.Alive"/> (equality is never overloaded). The one
+/// object that comes back is a copy kept by <see cref="ComponentCopies{T}"/>, for effects made
+/// over and over, whose taker holds no reference to it past its destruction.
 /// </summary>
 public abstract class EngineObject
 {
