@@ -5,6 +5,7 @@ using Tumblix.Desktop.Input;
 using Tumblix.Desktop.Launch;
 using Tumblix.Desktop.Rendering;
 using Tumblix.Progress;
+using Tumblix.Startup;
 
 namespace Tumblix.Desktop.Running;
 
@@ -146,13 +147,16 @@ public static class DesktopRunner
         long frameStart = lastFrame;
         float stepped = 0f;
         var replay = session.Replay;
+        var allocations = new FrameAllocations();
 
         FrameLoop.Run(stats, () => !Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames), Frame, AfterFrame,
             options.Bench ? "time to run a frame (input, step, draw, present)" : null);
+        if (options.Bench) allocations.Write(Console.Out);
         if (Raylib.WindowShouldClose()) Application.Quit();
 
         void Frame()
         {
+            allocations.BeginFrame();
             frameStart = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
             lastFrame = frameStart;
@@ -179,10 +183,12 @@ public static class DesktopRunner
                 }
             }
             stepped = 0f;
+            var change = TowerChange.None;
             if (focused)
             {
                 if (replay is null) input.Update(Screen.width, Screen.height);
                 stepped = session.Step(world, delta);
+                change = session.LastTowerChange;
                 mixer.Update(world);
             }
 
@@ -190,6 +196,7 @@ public static class DesktopRunner
             renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
             if (replay?.FingerAt(world.Pointer) is { } finger) DrawFinger(finger);
             Raylib.EndDrawing();
+            allocations.EndFrame(change);
         }
 
         void AfterFrame()
