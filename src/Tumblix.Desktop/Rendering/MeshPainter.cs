@@ -79,17 +79,6 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
         Upload();
     }
 
-    /// <summary>Lays out a single draw of <paramref name="mesh"/> as it stands in world space, in its own colours.</summary>
-    public void PrepareOne(Mesh mesh, int frame)
-    {
-        Clear();
-        if (!cache.TryGet(mesh, frame, out var gpu)) return;
-        Reserve(1);
-        _instances[_instanceCount++] = new MeshInstance { World = Matrix4x4.Identity, Normal = NormalMatrix.Identity, Color = Vector4.One, Surface = new Vector4(0f, 1f, 0f, 0f) };
-        _opaque.Add(new Batch(new BatchKey(gpu.VaoId, _white, false), gpu.Indices is not null, ElementCount(gpu), 0, 1));
-        Upload();
-    }
-
     /// <summary>Call inside the 3D mode of the camera at <paramref name="eye"/>.</summary>
     public void Begin(Vector3 eye)
     {

@@ -5,7 +5,7 @@ namespace Tumblix.Desktop.Running;
 /// <summary>
 /// --bench --baseline: after the run, the same window (same size and flags) draws frames that
 /// only clear the screen and present it, paced like the game's, so the game's frame times can
-/// be read as ratios to what the machine's GL costs with nothing to draw. <see cref="FloorWindow"/>
+/// be read as ratios to what the machine's GL costs with nothing to draw. <see cref="FloorProgram"/>
 /// then measures what it costs with the least the game's frame must draw.
 /// </summary>
 internal static class EmptyWindow
