@@ -20,6 +20,7 @@ internal sealed unsafe class FloorPainter : IDisposable
     private const int AttributeVec4 = 3;
 
     private readonly FloorScene _scene;
+    private readonly BatchBuffers _batch = new();
     private readonly LitShader _shader = new();
     private readonly RL.Mesh _mesh;
     private readonly bool _indexed;
@@ -42,7 +43,7 @@ internal sealed unsafe class FloorPainter : IDisposable
     public void Draw()
     {
         var s = _scene;
-        Raylib.ClearBackground(s.Clear);
+        ScreenClear.Clear(s.Clear);
         Rlgl.SetClipPlanes(s.Near, s.Far);
         Raylib.BeginMode3D(new RL.Camera3D(s.Eye, s.Eye + s.Forward, s.Up, s.FieldOfView, RL.CameraProjection.Perspective));
         if (_mesh.VertexCount > 0) DrawGeometry();
@@ -143,5 +144,6 @@ internal sealed unsafe class FloorPainter : IDisposable
         Raylib.UnloadTexture(_interface);
         if (_mesh.VertexCount > 0) Raylib.UnloadMesh(_mesh);
         _shader.Dispose();
+        _batch.Dispose();
     }
 }

@@ -12,7 +12,7 @@ internal static class Background
     /// <summary>Clears the window; without a camera there is nothing to hide the backdrop, and it is drawn at once.</summary>
     public static void Clear(World world, Camera? camera, int width, int height)
     {
-        Raylib.ClearBackground(RaylibColor.From(camera?.backgroundColor ?? Color.black));
+        ScreenClear.Clear(RaylibColor.From(camera?.backgroundColor ?? Color.black));
         if (camera is not null || Backdrop.Find(world) is not { } material) return;
         Raylib.DrawRectangleGradientV(0, 0, width, height,
             RaylibColor.From(material.GetColor(ShaderNames.Color0)), RaylibColor.From(material.GetColor(ShaderNames.Color1)));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tumblix.Desktop.Rendering;
 
 namespace Tumblix.Desktop.Running;
 
@@ -20,7 +21,7 @@ internal static class EmptyWindow
         {
             frameStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RL.Color.Black);
+            ScreenClear.Clear(RL.Color.Black);
             Raylib.EndDrawing();
         }, () => DesktopRunner.WaitOutFrame(frameStart, Application.targetFrameRate));
         return stats;
