@@ -20,7 +20,6 @@ internal sealed unsafe class FloorPainter : IDisposable
     private const int AttributeVec4 = 3;
 
     private readonly FloorScene _scene;
-    private readonly BatchBuffers _batch = new();
     private readonly LitShader _shader = new();
     private readonly RL.Mesh _mesh;
     private readonly bool _indexed;
@@ -144,6 +143,5 @@ internal sealed unsafe class FloorPainter : IDisposable
         Raylib.UnloadTexture(_interface);
         if (_mesh.VertexCount > 0) Raylib.UnloadMesh(_mesh);
         _shader.Dispose();
-        _batch.Dispose();
     }
 }

@@ -19,7 +19,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<RendererDraw> _meshes = new();
     private readonly GpuCache _cache = new();
     private readonly MeshPainter _meshPainter;
-    private readonly BatchBuffers _batch = new();
     private readonly SoftDot _dot = new();
     private readonly FontSet _fonts;
     private readonly UiPainter _ui;
@@ -240,7 +239,6 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
-        _batch.Dispose();
         _dot.Dispose();
         _meshPainter.Dispose();
         _cache.Dispose();
