@@ -20,7 +20,7 @@ internal sealed unsafe class FloorPainter : IDisposable
     private const int AttributeVec4 = 3;
 
     private readonly FloorScene _scene;
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader = new(textured: false);
     private readonly RL.Mesh _mesh;
     private readonly bool _indexed;
     private readonly RL.Texture2D _interface;
@@ -61,7 +61,6 @@ internal sealed unsafe class FloorPainter : IDisposable
     private void DrawGeometry()
     {
         _shader.Begin(_scene.Eye, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
-        _shader.SetTextured(false);
         for (uint column = 0; column < 4; column++)
         {
             var value = Vector4.Zero;
