@@ -32,6 +32,19 @@ public sealed class Material : EngineObject
         _depthOffset = source._depthOffset;
     }
 
+    /// <summary>Becomes what <see cref="Material(Material)"/> would make of <paramref name="source"/>, in place (its colours only those of the source).</summary>
+    internal void CopyFrom(Material source)
+    {
+        name = source.name;
+        _shader = source._shader;
+        _colors.Clear();
+        foreach (var (key, value) in source._colors) _colors[key] = value;
+        _mainTexture = source._mainTexture;
+        _transparent = source._transparent;
+        _depthOffset = source._depthOffset;
+        Version++;
+    }
+
     public int Version { get; private set; }
 
     public string shader
