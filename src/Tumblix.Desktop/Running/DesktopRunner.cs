@@ -124,7 +124,7 @@ public static class DesktopRunner
         var options = session.Options;
         UpdateScreenSize();
 
-        using var renderer = new SceneRenderer(fonts);
+        using var renderer = new SceneRenderer(fonts) { Phases = stats.Phases };
         using var mixer = Mixer.Open();
         var input = new PointerInput(world, new RaylibDevices());
         var nudge = new ScreenNudge();
@@ -179,11 +179,15 @@ public static class DesktopRunner
                 }
             }
             stepped = 0f;
+            var phases = stats.Phases;
             if (focused)
             {
                 if (replay is null) input.Update(Screen.width, Screen.height);
+                phases.Mark(FramePhases.Phase.Input);
                 stepped = session.Step(world, delta);
+                phases.Mark(FramePhases.Phase.Step);
                 mixer.Update(world);
+                phases.Mark(FramePhases.Phase.Sound);
             }
 
             Raylib.BeginDrawing();
