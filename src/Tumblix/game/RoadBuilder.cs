@@ -65,6 +65,9 @@ public class RoadBuilder : MonoBehaviour
     /// <summary>An old tower's hidden rings, off the core, waiting to be destroyed; inactive, so none of it takes part.</summary>
     private GameObject? _scrap;
 
+    /// <summary>Towers built so far, so that a host's measurements can tell a frame that built one.</summary>
+    public int BuildCount { get; private set; }
+
     /// <summary>Replaces the tower by a new one for <paramref name="iLevel"/>; returns its number of rings.</summary>
     public int Build(int iLevel, Skin skin, GameObject shape) => Build(iLevel, skin, shape, inSteps: false);
 
@@ -73,6 +76,7 @@ public class RoadBuilder : MonoBehaviour
     public int Build(int iLevel, Skin skin, GameObject shape, bool inSteps)
     {
         m_currShape = shape;
+        BuildCount++;
         if (inSteps) ClearInSteps();
         else Clear();
         var s = GetSettings(iLevel);
