@@ -65,7 +65,10 @@ public class RoadBuilder : MonoBehaviour
     /// <summary>An old tower's hidden rings, off the core, waiting to be destroyed; inactive, so none of it takes part.</summary>
     private GameObject? _scrap;
 
-    /// <summary>Towers built so far, so that a host's measurements can tell a frame that built one.</summary>
+    /// <summary>
+    /// Towers built so far, each frame that goes on with one built in steps counted as well, so
+    /// that a host's measurements can tell a frame that built one or a part of one.
+    /// </summary>
     public int BuildCount { get; private set; }
 
     /// <summary>Replaces the tower by a new one for <paramref name="iLevel"/>; returns its number of rings.</summary>
@@ -116,6 +119,8 @@ public class RoadBuilder : MonoBehaviour
 
     protected override void Update()
     {
+        if (PartsToMake == 0 && !(_scrap.Alive() && _scrap.transform.childCount > 0)) return;
+        BuildCount++;
         DestroyScrap(RingsPerFrame);
         MakePlanned(RingsPerFrame);
     }

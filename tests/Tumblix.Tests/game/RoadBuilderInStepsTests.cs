@@ -68,13 +68,21 @@ public class RoadBuilderInStepsTests : TowerTestWorld
     }
 
     [Fact]
-    public void The_frames_after_it_make_a_few_rings_each()
+    public void The_frames_after_it_make_a_few_rings_each_and_count_as_building()
     {
         BuildWith(Tall, inSteps: true);
+        int builds = Builder.BuildCount;
         Assert.Equal(RoadBuilder.ShownRings, Core.childCount);
         Host.Step();
         Assert.Equal(RoadBuilder.ShownRings + RoadBuilder.RingsPerFrame, Core.childCount);
         Assert.All(Enumerable.Range(RoadBuilder.ShownRings, RoadBuilder.RingsPerFrame), n => Assert.False(Core.GetChild(n).gameObject.activeSelf));
+        Assert.Equal(builds + 1, Builder.BuildCount);
+
+        StepUntilMade();
+        int frames = Builder.BuildCount - builds;
+        Host.Step();
+        Assert.Equal(builds + frames, Builder.BuildCount);
+        Assert.Equal((200 - RoadBuilder.ShownRings + RoadBuilder.RingsPerFrame - 1) / RoadBuilder.RingsPerFrame, frames);
     }
 
     [Fact]
