@@ -24,8 +24,18 @@ public static class GameSounds
 
     public static readonly IReadOnlyList<string> Names = Table.Select(t => t.Name).ToArray();
 
-    private static readonly Lazy<Dictionary<string, AudioClip>> Clips =
-        new(() => Table.ToDictionary(t => t.Name, t => t.Make()));
+    private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(Synthesise);
+
+    /// <summary>
+    /// Every clip at once, each on a core of its own: each draws only on its own generator, so
+    /// its samples are the same whichever thread makes it.
+    /// </summary>
+    private static Dictionary<string, AudioClip> Synthesise()
+    {
+        var clips = new AudioClip[Table.Length];
+        Parallel.For(0, Table.Length, i => clips[i] = Table[i].Make());
+        return Table.Select((t, i) => (t.Name, Clip: clips[i])).ToDictionary(c => c.Name, c => c.Clip);
+    }
 
     public static SoundsMan Create(Transform? parent = null)
     {

@@ -143,6 +143,9 @@ public static class SoundSynth
             [(392.00f, 0f, 0.3f), (369.99f, 0.34f, 0.3f), (349.23f, 0.68f, 0.3f), (329.63f, 1.02f, 1.0f)];
         var x = Buffer(2.1f);
         var lp = new OnePole(2200f);
+        // Each harmonic's weight, worked out once rather than for every sample it is used in.
+        var harmonicDivisor = new float[7];
+        for (int h = 1; h <= 6; h++) harmonicDivisor[h] = MathF.Pow(h, 1.2f);
         foreach (var (freq, start, length) in notes)
         {
             bool last = length > 0.5f;
@@ -159,7 +162,7 @@ public static class SoundSynth
                 float env = MathF.Min(1f, t / 0.025f) * (t < length ? 1f : MathF.Max(0f, 1f - (t - length) / 0.08f));
                 if (last) env *= 1f - 0.7f * SmoothStep(t / (length + 0.08f));
                 float tone = 0f;
-                for (int h = 1; h <= 6; h++) tone += MathF.Sin(h * phase) / MathF.Pow(h, 1.2f);
+                for (int h = 1; h <= 6; h++) tone += MathF.Sin(h * phase) / harmonicDivisor[h];
                 x[from + k] += env * tone;
             }
         }
