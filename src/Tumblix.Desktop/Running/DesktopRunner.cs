@@ -11,8 +11,8 @@ namespace Tumblix.Desktop.Running;
 /// <summary>
 /// The windowed host: a resizable portrait window, F11 for full screen; Esc belongs to the game
 /// (Raylib's exit key is switched off), and the window's close button quits at once.
-/// At start-up the scene is built on a worker thread while the window opens, and the frames
-/// start once both are done. Order of one frame:
+/// At start-up the game starts and builds its scene on a worker thread while the window opens,
+/// and the frames start once both are done. Order of one frame:
 ///   1. window keys (F11), the screen size, the focus;
 ///   2. while the window has the focus: the finger's input, a step of the game by the real time
 ///      since the last frame (recorded, see <see cref="GameSession"/>), the mixer — without the
@@ -32,31 +32,52 @@ public static class DesktopRunner
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
 
+    /// <param name="session">Opened, its game not yet started: it starts, and builds its scene, on a worker thread while the window opens.</param>
     public static int Run(GameSession session, FrameStats stats)
     {
         var fonts = FontSet.StartLoading();
-        // The window takes a while to open and the scene needs no window: both are made at once.
+        var display = DisplayCheck.Hold(out var reason);
+        if (display is null)
+        {
+            Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
+            fonts.Dispose();
+            return Program.FailureExitCode;
+        }
+        // The window needs the multisampling switch before it opens, so it is read (and --msaa
+        // stored) first; from then on, until the window is up, the settings are the game's.
+        var chosen = Multisampling.Chosen(session.Options);
+        bool expected = chosen ?? Multisampling.Expected();
         Screen.width = WindowWidth;
         Screen.height = WindowHeight;
+        // Starting the game and building its scene need no window: both go on while it opens.
         var scene = Task.Run(() =>
         {
+            session.StartGame();
             var world = World.Create();
             session.BuildScene(world);
             return world;
         });
+        string renderer;
+        bool multisampled;
         try
         {
-            if (!OpenWindow(session.Options))
-            {
-                fonts.Dispose();
-                return Program.FailureExitCode;
-            }
+            multisampled = OpenWindow(chosen, expected, out renderer);
         }
         finally
         {
-            // A scene still building when the run ends early would race the session's disposal.
+            display.Dispose();
+            // A game still starting when the run ends early would race the session's disposal.
             ((IAsyncResult)scene).AsyncWaitHandle.WaitOne();
         }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
+            fonts.Dispose();
+            return Program.FailureExitCode;
+        }
+        Multisampling.Remember(renderer);
+        Log.Info($"[Host] GL renderer {(renderer.Length > 0 ? renderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
+                 + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
         try
         {
             Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
@@ -69,7 +90,7 @@ public static class DesktopRunner
                 RL.GlVersion.OpenGl43 => "OpenGL 4.3",
                 var other => other.ToString(),
             };
-            // The scene's own failure, as BuildScene threw it.
+            // The game's own failure to start or to build its scene, as it threw it.
             var world = scene.GetAwaiter().GetResult();
             world.MakeCurrent();
             return Loop(session, world, stats, fonts);
@@ -80,34 +101,24 @@ public static class DesktopRunner
         }
     }
 
-    /// <summary>Opens the window, multisampled as the renderer calls for; false, said on the error stream, when none opens.</summary>
-    private static bool OpenWindow(LaunchOptions options)
+    /// <summary>
+    /// Opens the window multisampled as <paramref name="expected"/>, and again the other way when
+    /// nothing was <paramref name="chosen"/> and this run's renderer calls for the other; returns
+    /// whether it is multisampled, with the renderer's name.
+    /// </summary>
+    private static bool OpenWindow(bool? chosen, bool expected, out string renderer)
     {
-        using (var display = DisplayCheck.Hold(out var reason))
+        Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        bool opened = expected;
+        OpenWindow(opened);
+        renderer = Multisampling.RendererName();
+        bool multisampled = chosen ?? !Multisampling.IsSoftware(renderer);
+        if (multisampled != opened && Raylib.IsWindowReady())
         {
-            if (display is null)
-            {
-                Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
-                return false;
-            }
-            Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-            var chosen = Multisampling.Chosen(options);
-            bool opened = chosen ?? Multisampling.Expected();
-            OpenWindow(opened);
-            var renderer = Multisampling.RendererName();
-            bool multisampled = chosen ?? !Multisampling.IsSoftware(renderer);
-            if (multisampled != opened && Raylib.IsWindowReady())
-            {
-                Raylib.CloseWindow();
-                OpenWindow(multisampled);
-            }
-            if (Raylib.IsWindowReady()) Multisampling.Remember(renderer);
-            Log.Info($"[Host] GL renderer {(renderer.Length > 0 ? renderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
-                     + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
+            Raylib.CloseWindow();
+            OpenWindow(multisampled);
         }
-        if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
-        return false;
+        return multisampled;
     }
 
     private static void OpenWindow(bool multisampled)

@@ -55,9 +55,7 @@ public sealed class TumblixGame : IDisposable
     {
         var tape = options.Replay;
         Application.persistentDataPath = options.DataDirectory;
-        SettingsStore.Current = tape is not null
-            ? SettingsStore.InMemory(tape.settings.Select(s => new KeyValuePair<string, object>(s.key, s.Value!)))
-            : options.Settings ?? SettingsStore.Open(Path.Combine(options.DataDirectory, "settings.json"));
+        SettingsStore.Current = OpenSettings(options);
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
         int? seed = tape?.seed ?? options.Seed;
         DateTimeOffset started = tape?.started ?? DateTimeOffset.UtcNow;
@@ -92,6 +90,20 @@ public sealed class TumblixGame : IDisposable
             });
         return new TumblixGame(options, recorder, tape is null ? null : new RunPlayer(tape));
     }
+
+    /// <summary>
+    /// The settings store <see cref="Start"/> plays on: for a replay, one in memory holding the
+    /// recorded settings; else <see cref="GameOptions.Settings"/>, else "settings.json" in the data
+    /// folder. A host that reads switches of its own before the game starts (the window's
+    /// multisampling, needed before the window opens) opens the store here and hands it to
+    /// <see cref="Start"/> as <see cref="GameOptions.Settings"/>.
+    /// </summary>
+    /// <exception cref="IOException">The settings file cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">The settings file may not be read or written.</exception>
+    public static SettingsStore OpenSettings(GameOptions options) =>
+        options.Replay is { } tape
+            ? SettingsStore.InMemory(tape.settings.Select(s => new KeyValuePair<string, object>(s.key, s.Value!)))
+            : options.Settings ?? SettingsStore.Open(Path.Combine(options.DataDirectory, "settings.json"));
 
     private static void PlayOnSimulationClocks(DateTimeOffset started)
     {
