@@ -16,9 +16,9 @@ namespace Tumblix.Startup;
 /// The game's own start-up, the one entry that the desktop window, --headless and the
 /// end-to-end tests all go through, so that a test runs what the window shows.
 /// <see cref="Start"/>, in this order: the data path and settings store are set (for a replay, a
-/// store in memory holding the recorded settings), the resource folder named, the clocks chosen,
-/// the random generator seeded, a --level stored, the service settings read, the singletons'
-/// templates registered and the ad network configured. The host then
+/// store in memory holding the recorded settings), the resource folder and the folder of kept
+/// interface shapes named, the clocks chosen, the random generator seeded, a --level stored, the
+/// service settings read, the singletons' templates registered and the ad network configured. The host then
 /// makes its world and calls <see cref="BuildScene"/>, and runs frames through
 /// <see cref="Step"/> while <see cref="KeepsRunning"/>; disposing saves the settings. A host that
 /// starts the game again in the same process calls <see cref="ClassWideState.Reset"/> in between.
@@ -57,6 +57,8 @@ public sealed class TumblixGame : IDisposable
         Application.persistentDataPath = options.DataDirectory;
         SettingsStore.Current = OpenSettings(options);
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
+        // A replay's folder is a scratch one, gone after it: nothing there is worth keeping.
+        UiSpriteCache.Folder = tape is null ? Path.Combine(options.DataDirectory, UiSpriteCache.FolderName) : null;
         int? seed = tape?.seed ?? options.Seed;
         DateTimeOffset started = tape?.started ?? DateTimeOffset.UtcNow;
         bool reproducible = options.Record || tape is not null;
