@@ -11,8 +11,8 @@ namespace Tumblix.Desktop.Running;
 /// <summary>
 /// The windowed host: a resizable portrait window, F11 for full screen; Esc belongs to the game
 /// (Raylib's exit key is switched off), and the window's close button quits at once.
-/// At start-up the game starts and builds its scene on a worker thread while the window opens,
-/// and the frames start once both are done. Order of one frame:
+/// At start-up the game starts and builds its scene on a worker thread while the window opens
+/// and its shader and fonts are loaded, and the frames start once both are done. Order of one frame:
 ///   1. window keys (F11), the screen size, the focus;
 ///   2. while the window has the focus: the finger's input, a step of the game by the real time
 ///      since the last frame (recorded, see <see cref="GameSession"/>), the mixer — without the
@@ -57,43 +57,66 @@ public static class DesktopRunner
             session.BuildScene(world);
             return world;
         });
-        string renderer;
-        bool multisampled;
+        string glRenderer = "";
+        bool multisampled = false;
+        SceneRenderer? renderer = null;
         try
         {
-            multisampled = OpenWindow(chosen, expected, out renderer);
+            try
+            {
+                multisampled = OpenWindow(chosen, expected, out glRenderer);
+            }
+            finally
+            {
+                display.Dispose();
+            }
+            // The first frame's shader and fonts need the window alone: they are made while the scene may still be building.
+            if (Raylib.IsWindowReady())
+            {
+                renderer = new SceneRenderer(fonts);
+                fonts.Get(bold: false);
+                fonts.Get(bold: true);
+            }
+        }
+        catch
+        {
+            renderer?.Dispose();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
         }
         finally
         {
-            display.Dispose();
             // A game still starting when the run ends early would race the session's disposal.
             ((IAsyncResult)scene).AsyncWaitHandle.WaitOne();
         }
-        if (!Raylib.IsWindowReady())
+        if (renderer is null)
         {
             Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
             fonts.Dispose();
             return Program.FailureExitCode;
         }
-        Multisampling.Remember(renderer);
-        Log.Info($"[Host] GL renderer {(renderer.Length > 0 ? renderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
+        Multisampling.Remember(glRenderer);
+        Log.Info($"[Host] GL renderer {(glRenderer.Length > 0 ? glRenderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
                  + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
         try
         {
-            Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
-            WindowIcon.Apply();
-            DeviceInfo.graphicsDeviceName = Rlgl.GetVersion() switch
+            using (renderer)
             {
-                RL.GlVersion.OpenGl11 => "OpenGL 1.1",
-                RL.GlVersion.OpenGl21 => "OpenGL 2.1",
-                RL.GlVersion.OpenGl33 => "OpenGL 3.3",
-                RL.GlVersion.OpenGl43 => "OpenGL 4.3",
-                var other => other.ToString(),
-            };
-            // The game's own failure to start or to build its scene, as it threw it.
-            var world = scene.GetAwaiter().GetResult();
-            world.MakeCurrent();
-            return Loop(session, world, stats, fonts);
+                Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
+                WindowIcon.Apply();
+                DeviceInfo.graphicsDeviceName = Rlgl.GetVersion() switch
+                {
+                    RL.GlVersion.OpenGl11 => "OpenGL 1.1",
+                    RL.GlVersion.OpenGl21 => "OpenGL 2.1",
+                    RL.GlVersion.OpenGl33 => "OpenGL 3.3",
+                    RL.GlVersion.OpenGl43 => "OpenGL 4.3",
+                    var other => other.ToString(),
+                };
+                // The game's own failure to start or to build its scene, as it threw it.
+                var world = scene.GetAwaiter().GetResult();
+                world.MakeCurrent();
+                return Loop(session, world, stats, renderer, fonts);
+            }
         }
         finally
         {
@@ -130,12 +153,11 @@ public static class DesktopRunner
         Raylib.SetExitKey(RL.KeyboardKey.Null);
     }
 
-    private static int Loop(GameSession session, World world, FrameStats stats, FontSet fonts)
+    private static int Loop(GameSession session, World world, FrameStats stats, SceneRenderer renderer, FontSet fonts)
     {
         var options = session.Options;
         UpdateScreenSize();
 
-        using var renderer = new SceneRenderer(fonts);
         using var mixer = Mixer.Open();
         var input = new PointerInput(world, new RaylibDevices());
         var nudge = new ScreenNudge();
