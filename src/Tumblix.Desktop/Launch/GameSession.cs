@@ -13,9 +13,10 @@ namespace Tumblix.Desktop.Launch;
 /// the game on that folder and store, and one line on the console names the version, the folder
 /// and the log. A stop request (<see cref="StopSignal"/>, installed before any of this) ends the
 /// run at the next frame. The host then creates its world, calls <see cref="BuildScene"/> and
-/// runs frames through <see cref="Step"/> while <see cref="KeepsRunning"/>. Every run is recorded: disposing writes its replay to --record's
-/// file and keeps it in the data folder's "replays/", then ends the game (which writes the
-/// plug-in journals and saves the settings), closes the log and releases the folder. A replay
+/// runs frames through <see cref="Step"/> while <see cref="KeepsRunning"/>. Every run is
+/// recorded: disposing writes its replay to --record's file and keeps it in the data folder's
+/// "replays/", then ends the game (which writes the plug-in journals and saves the settings),
+/// closes the log and releases the folder. A replay
 /// runs in a data folder of its own, made for it and removed after, so that it changes nothing
 /// of the player's; it prints no start line, so that its verdict is all it says.
 /// </summary>

@@ -18,8 +18,8 @@ namespace Tumblix.Startup;
 /// <see cref="Start"/>, in this order: the data path and settings store are set (for a replay, a
 /// store in memory holding the recorded settings), the resource folder and the folder of kept
 /// interface shapes named, the clocks chosen, the random generator seeded, a --level stored, the
-/// service settings read, the singletons' templates registered and the ad network configured. The host then
-/// makes its world and calls <see cref="BuildScene"/>, and runs frames through
+/// service settings read, the singletons' templates registered and the ad network configured.
+/// The host then makes its world and calls <see cref="BuildScene"/>, and runs frames through
 /// <see cref="Step"/> while <see cref="KeepsRunning"/>; disposing saves the settings. A host that
 /// starts the game again in the same process calls <see cref="ClassWideState.Reset"/> in between.
 /// What stays with a host is only what a screen needs: window, input, sound, drawing, frame
