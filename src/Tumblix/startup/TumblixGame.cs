@@ -1,6 +1,7 @@
 using Tumblix.Config;
 using Tumblix.Drivers;
 using Tumblix.Engine;
+using Tumblix.Fx;
 using Tumblix.Gameplay;
 using Tumblix.Plugins;
 using Tumblix.Plugins.AdMob;
@@ -15,10 +16,11 @@ namespace Tumblix.Startup;
 /// <summary>
 /// The game's own start-up, the one entry that the desktop window, --headless and the
 /// end-to-end tests all go through, so that a test runs what the window shows.
-/// <see cref="Start"/>, in this order: the data path and settings store are set (for a replay, a
-/// store in memory holding the recorded settings), the resource folder and the folder of kept
-/// interface shapes named, the clocks chosen, the random generator seeded, a --level stored, the
-/// service settings read, the singletons' templates registered and the ad network configured.
+/// <see cref="Start"/>, in this order: the sounds' synthesis begins on worker threads, the data
+/// path and settings store are set (for a replay, a store in memory holding the recorded
+/// settings), the resource folder and the folder of kept interface shapes named, the clocks
+/// chosen, the random generator seeded, a --level stored, the service settings read, the
+/// singletons' templates registered and the ad network configured.
 /// The host then makes its world and calls <see cref="BuildScene"/>, and runs frames through
 /// <see cref="Step"/> while <see cref="KeepsRunning"/>; disposing saves the settings. A host that
 /// starts the game again in the same process calls <see cref="ClassWideState.Reset"/> in between.
@@ -54,6 +56,8 @@ public sealed class TumblixGame : IDisposable
     public static TumblixGame Start(GameOptions options)
     {
         var tape = options.Replay;
+        // Synthesising the sounds takes as long as the rest of this; they are not needed before the scene.
+        GameSounds.Prepare();
         Application.persistentDataPath = options.DataDirectory;
         SettingsStore.Current = OpenSettings(options);
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
