@@ -130,6 +130,9 @@ public sealed class GameSession : IDisposable
     /// <inheritdoc cref="TumblixGame.Step"/>
     public float Step(World world, float frameTime) => Game.Step(world, frameTime);
 
+    /// <inheritdoc cref="TumblixGame.LastTowerChange"/>
+    public TowerChange LastTowerChange => Game.LastTowerChange;
+
     /// <inheritdoc cref="TumblixGame.FocusChanged"/>
     public void FocusChanged(bool focused) => Game.FocusChanged(focused);
 

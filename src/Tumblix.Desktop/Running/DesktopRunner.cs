@@ -5,6 +5,7 @@ using Tumblix.Desktop.Input;
 using Tumblix.Desktop.Launch;
 using Tumblix.Desktop.Rendering;
 using Tumblix.Progress;
+using Tumblix.Startup;
 
 namespace Tumblix.Desktop.Running;
 
@@ -98,6 +99,8 @@ public static class DesktopRunner
         Multisampling.Remember(glRenderer);
         Log.Info($"[Host] GL renderer {(glRenderer.Length > 0 ? glRenderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
                  + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
+        FloorScene? floor = null;
+        int exitCode;
         try
         {
             using (renderer)
@@ -115,14 +118,19 @@ public static class DesktopRunner
                 // The game's own failure to start or to build its scene, as it threw it.
                 var world = scene.GetAwaiter().GetResult();
                 world.MakeCurrent();
-                return Loop(session, world, stats, renderer, fonts);
+                exitCode = Loop(session, world, stats, renderer, fonts, out floor);
             }
         }
         finally
         {
             Raylib.CloseWindow();
         }
+        // A window of its own, measured with the game's closed, as the game's was measured alone.
+        if (floor is not null) FloorProgram.Measure(floor, BaselineFrames(stats), multisampled, stats, Console.Out);
+        return exitCode;
     }
+
+    private static int BaselineFrames(FrameStats stats) => Math.Max(stats.Frames, EmptyWindow.MinimumFrames);
 
     /// <summary>
     /// Opens the window multisampled as <paramref name="expected"/>, and again the other way when
@@ -153,7 +161,8 @@ public static class DesktopRunner
         Raylib.SetExitKey(RL.KeyboardKey.Null);
     }
 
-    private static int Loop(GameSession session, World world, FrameStats stats, SceneRenderer renderer, FontSet fonts)
+    /// <param name="floor">With --bench --baseline, the last frame as the floor program draws it.</param>
+    private static int Loop(GameSession session, World world, FrameStats stats, SceneRenderer renderer, FontSet fonts, out FloorScene? floor)
     {
         var options = session.Options;
         UpdateScreenSize();
@@ -179,13 +188,16 @@ public static class DesktopRunner
         long frameStart = lastFrame;
         float stepped = 0f;
         var replay = session.Replay;
+        var allocations = new FrameAllocations();
 
         FrameLoop.Run(stats, () => !Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames), Frame, AfterFrame,
             options.Bench ? "time to run a frame (input, step, draw, present)" : null);
+        if (options.Bench) allocations.Write(Console.Out);
         if (Raylib.WindowShouldClose()) Application.Quit();
 
         void Frame()
         {
+            allocations.BeginFrame();
             frameStart = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
             lastFrame = frameStart;
@@ -212,10 +224,12 @@ public static class DesktopRunner
                 }
             }
             stepped = 0f;
+            var change = TowerChange.None;
             if (focused)
             {
                 if (replay is null) input.Update(Screen.width, Screen.height);
                 stepped = session.Step(world, delta);
+                change = session.LastTowerChange;
                 mixer.Update(world);
             }
 
@@ -223,6 +237,7 @@ public static class DesktopRunner
             renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
             if (replay?.FingerAt(world.Pointer) is { } finger) DrawFinger(finger);
             Raylib.EndDrawing();
+            allocations.EndFrame(change);
         }
 
         void AfterFrame()
@@ -243,7 +258,7 @@ public static class DesktopRunner
             });
             lastFrame = Stopwatch.GetTimestamp();
         }
-        var floor = options.Bench && options.Baseline ? renderer.CaptureFloor() : null;
+        floor = options.Bench && options.Baseline ? renderer.ExportFloor(world, Screen.width, Screen.height) : null;
 
         int exitCode = 0;
         if (options.ScreenshotPath is { } path)
@@ -263,12 +278,7 @@ public static class DesktopRunner
             Raylib.EndDrawing();
         }
         if (floor is not null)
-        {
-            int frames = Math.Max(stats.Frames, EmptyWindow.MinimumFrames);
-            EmptyWindow.Measure(frames).WriteAsBaseline(Console.Out, stats, "empty window, same flags", "empty frame");
-            FloorWindow.Measure(frames, renderer, world, floor).WriteAsBaseline(Console.Out, stats,
-                $"floor: the last frame's opaque geometry ({floor.triangles.Length / 3} triangles) in one draw call, background and interface", "floor frame");
-        }
+            EmptyWindow.Measure(BaselineFrames(stats)).WriteAsBaseline(Console.Out, stats, "empty window, same flags", "empty frame");
         return exitCode;
     }
 
