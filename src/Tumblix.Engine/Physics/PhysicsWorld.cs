@@ -54,6 +54,12 @@ public sealed class PhysicsWorld
     private int _bodilessAsked, _bodilessFound;
     private const int SphereBit = 1, BoxBit = 2, MeshBit = 4;
     private (int Version, int Count, bool Any) _bodilessSpheres = (-1, 0, false), _bodilessBoxes = (-1, 0, false), _bodilessMeshes = (-1, 0, false);
+    // The heights of each mesh collider's box, side by side with _meshes, as its collider last
+    // computed them: a sweep passes over the rings far above and below it reading this array
+    // alone, never the colliders or their transforms. A key is dropped when the collider's
+    // transform is carried up or down or its mesh is swapped (both told from there), and holds
+    // only while its mesh keeps the version it was computed from.
+    private MeshHeights[] _meshHeights = new MeshHeights[64];
 
     internal PhysicsWorld(World world)
     {
@@ -85,6 +91,12 @@ public sealed class PhysicsWorld
         var list = ListOf(c);
         c.PhysicsIndex = list.Count;
         list.Add(c);
+        if (c is MeshCollider)
+        {
+            if (_meshHeights.Length < list.Count) Array.Resize(ref _meshHeights, _meshHeights.Length * 2);
+            _meshHeights[c.PhysicsIndex] = default;
+            c.transform.HeightWatchers++;
+        }
     }
 
     internal void RemoveCollider(Collider c)
@@ -97,6 +109,26 @@ public sealed class PhysicsWorld
         last.PhysicsIndex = i;
         list.RemoveAt(list.Count - 1);
         c.PhysicsIndex = -1;
+        if (c is MeshCollider)
+        {
+            _meshHeights[i] = _meshHeights[list.Count];
+            _meshHeights[list.Count] = default;
+            c.transform.HeightWatchers--;
+        }
+    }
+
+    /// <summary>Keeps the heights of a mesh collider's box just computed, for sweeps to pass over it by.</summary>
+    internal void KeepHeights(MeshCollider c, in Bounds box)
+    {
+        if (c.PhysicsIndex < 0) return;
+        var mesh = c.sharedMesh;
+        _meshHeights[c.PhysicsIndex] = new MeshHeights(box.center.Y, box.extents.Y, mesh, mesh?.Version ?? -1, true);
+    }
+
+    /// <summary>The mesh collider's box may no longer have the heights kept for it.</summary>
+    internal void ForgetHeights(MeshCollider c)
+    {
+        if (c.PhysicsIndex >= 0) _meshHeights[c.PhysicsIndex] = default;
     }
 
     internal void AddBody(Rigidbody b)
@@ -139,6 +171,7 @@ public sealed class PhysicsWorld
 
         CloseBodyHoles();
         _bodilessAsked = _bodilessFound = 0;
+        _driftFrame = default;
         int count = _bodies.Count;
         for (int i = 0; i < count; i++)
             if (_bodies[i] is { } body) MoveBody(body, dt);
@@ -178,9 +211,9 @@ public sealed class PhysicsWorld
             return;
         }
         RefreshBodyColliders(body);
-        float step = ThinnestCollider(body) * 0.5f;
+        float step = ThinnestLiveCollider(body, out bool anyLive) * 0.5f;
         // Nothing of it takes part in contacts (a flung piece): one move, and no pose read back between.
-        bool free = float.IsInfinity(step) && !HasLiveCollider(body);
+        bool free = float.IsInfinity(step) && !anyLive;
         if (free && body.PendingMove is null)
         {
             Drift(body, dt);
@@ -244,7 +277,7 @@ public sealed class PhysicsWorld
     /// derived for the move. A piece flung off a turning tower is so not brought up to date every
     /// step for no one (the same motion as in world space, to rounding).
     /// </summary>
-    private static void Drift(Rigidbody body, float dt)
+    private void Drift(Rigidbody body, float dt)
     {
         var w = body.ApplyRotationConstraints(body.angularVelocity);
         body.angularVelocity = w;
@@ -252,18 +285,32 @@ public sealed class PhysicsWorld
         var motion = Accelerate(body, dt) * dt;
         var t = body.transform;
         var parent = t.parent;
+        if (parent is not null) ReadDriftFrame(parent);
         if (w.LengthSquared() > 0f)
         {
             var turn = body.TurnOver(w, dt);
-            if (parent is not null)
-            {
-                var up = parent.rotation;
-                turn = Quaternion.Inverse(up) * turn * up;
-            }
+            if (parent is not null) turn = _driftFrame.InverseRotation * turn * _driftFrame.Rotation;
             t.localRotation = turn * t.localRotation;
         }
-        if (motion != Vector3.Zero) t.localPosition += parent is null ? motion : Vector3.TransformNormal(motion, parent.worldToLocalMatrix);
+        if (motion != Vector3.Zero) t.localPosition += parent is null ? motion : Vector3.TransformNormal(motion, _driftFrame.WorldToLocal);
     }
+
+    /// <summary>
+    /// The pieces flung off a ring all drift under the same turning tower: its rotation, the
+    /// rotation's inverse and its world-to-local matrix are read once for all of them, and again
+    /// only once it has moved (a move of a transform read since bumps its world version).
+    /// </summary>
+    private void ReadDriftFrame(Transform parent)
+    {
+        if (_driftFrame.Parent == parent && _driftFrame.Version == parent.WorldVersion) return;
+        var up = parent.rotation;
+        var toLocal = parent.worldToLocalMatrix;
+        _driftFrame = new DriftFrame(parent, parent.WorldVersion, up, Quaternion.Inverse(up), toLocal);
+    }
+
+    private DriftFrame _driftFrame;
+
+    private readonly record struct DriftFrame(Transform? Parent, int Version, Quaternion Rotation, Quaternion InverseRotation, Matrix4x4 WorldToLocal);
 
     /// <summary>
     /// A body that cannot move stays where it is for the whole step, so its contacts with moving
@@ -335,18 +382,18 @@ public sealed class PhysicsWorld
             if (children[i].gameObject.GetComponent<Rigidbody>() is null) Collect(children[i].gameObject, body);
     }
 
-    private static bool HasLiveCollider(Rigidbody body)
-    {
-        foreach (var c in body.Colliders)
-            if (c.Live) return true;
-        return false;
-    }
-
-    private static float ThinnestCollider(Rigidbody body)
+    private static float ThinnestLiveCollider(Rigidbody body, out bool anyLive)
     {
         float thinnest = float.PositiveInfinity;
-        foreach (var c in body.Colliders)
-            if (c.Live) thinnest = MathF.Min(thinnest, c.Thickness);
+        anyLive = false;
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.Live) continue;
+            anyLive = true;
+            thinnest = MathF.Min(thinnest, c.Thickness);
+        }
         return thinnest;
     }
 
@@ -365,8 +412,11 @@ public sealed class PhysicsWorld
     {
         var boundsA = a.bounds;
         boundsA.Expand(ContactSkin * 2f);
+        var heights = others == _meshes ? _meshHeights : null;
         for (int j = 0; j < others.Count; j++)
         {
+            // The same test as the collider's own below, on the heights it last computed.
+            if (heights is not null && heights[j].SurelyMisses(boundsA.center.Y, boundsA.extents.Y)) continue;
             var b = others[j];
             if (b == a || !b.Live || !b.MayReachHeights(boundsA.center.Y, boundsA.extents.Y)) continue;
             if (!boundsA.Intersects(b.bounds) || b.attachedRigidbody == body) continue;
@@ -596,6 +646,12 @@ public sealed class PhysicsWorld
             }
             catch (Exception ex) { World.ReportException(mb, ex); }
         }
+    }
+
+    private readonly record struct MeshHeights(float CenterY, float ExtentY, Mesh? Mesh, int MeshVersion, bool Known)
+    {
+        public bool SurelyMisses(float centerY, float extentY) =>
+            Known && (Mesh?.Version ?? -1) == MeshVersion && !Collider.ReachesHeights(CenterY, ExtentY, centerY, extentY);
     }
 
     private readonly record struct ContactEvent(Collider A, Collider B, bool Trigger, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);

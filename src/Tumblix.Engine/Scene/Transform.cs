@@ -35,6 +35,9 @@ public sealed class Transform : Component
     /// <summary>The world's structure version when this object's subtree last changed.</summary>
     internal int SubtreeStamp;
 
+    /// <summary>How many mesh colliders on this object have their heights kept by the physics world, to be told when those heights may move.</summary>
+    [NotCopied] internal int HeightWatchers;
+
     /// <summary>Where this transform is among its parent's children, or among the scene's roots: kept, so ordering live components never searches a list.</summary>
     internal int SiblingIndex;
 
@@ -272,12 +275,19 @@ public sealed class Transform : Component
     }
 
     // A dirty transform's subtree is dirty too (refreshing a child refreshes its parent first),
-    // so marking can stop at the first transform that is already dirty, in both senses.
+    // so marking can stop at the first transform that is already dirty, in both senses. That
+    // test is kept small enough to be inlined: a turning tower tries every child each frame, and
+    // a drifting piece marks itself twice a step, nearly always for nothing.
     private void MarkDirty(bool heights)
+    {
+        if (_dirty && (_heightsDirty || !heights)) return;
+        MarkSubtreeDirty(heights);
+    }
+
+    private void MarkSubtreeDirty(bool heights)
     {
         bool world = !_dirty;
         heights &= !_heightsDirty;
-        if (!world && !heights) return;
         if (world)
         {
             _dirty = true;
@@ -287,8 +297,17 @@ public sealed class Transform : Component
         {
             _heightsDirty = true;
             HeightVersion++;
+            if (HeightWatchers > 0) ForgetColliderHeights();
         }
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(heights);
+    }
+
+    private void ForgetColliderHeights()
+    {
+        var physics = gameObject.World?.Physics;
+        var components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshCollider c) physics?.ForgetHeights(c);
     }
 
     private void Refresh()

@@ -238,6 +238,31 @@ public class PhysicsTests : TestWorld
         Assert.Equal(["a", "d", "b"], Entries());
     }
 
+    /// <summary>
+    /// A sweep passes over the meshes far above or below it by the heights it keeps for each; when a
+    /// mesh leaves, the one that takes its place in the list must bring its own heights along.
+    /// </summary>
+    [Fact]
+    public void A_mesh_is_met_at_its_own_height_after_another_mesh_left()
+    {
+        var ball = Ball("ball", new Vector3(10f, 1f, 0f), 0.1f, Vector3.Zero, kinematic: true);
+        var low = new GameObject("low");
+        low.AddComponent<MeshCollider>().sharedMesh = Triangle(-5f);
+        var high = new GameObject("high");
+        high.AddComponent<LifecycleProbe>();
+        var collider = high.AddComponent<MeshCollider>();
+        collider.sharedMesh = Triangle(1f);
+        collider.isTrigger = true;
+        Host.Step(5);
+
+        low.GetComponent<MeshCollider>()!.enabled = false;
+        Host.Step(5);
+        ball.transform.position = new Vector3(0f, 1f, 0f);
+        Host.Step(5);
+
+        Assert.Equal(1, Count("high", "OnTriggerEnter:ball"));
+    }
+
     [Fact]
     public void A_collider_added_under_a_moving_body_later_takes_part()
     {
@@ -403,7 +428,7 @@ public class PhysicsTests : TestWorld
         else Assert.InRange(ball.transform.position.Y, top + radius - 1e-4f, top + radius + PhysicsWorld.ContactSkin);
     }
 
-    public static TheoryData<string> ShapeChanges() => ["sphere radius", "sphere center", "box size", "box center", "mesh swap"];
+    public static TheoryData<string> ShapeChanges() => ["sphere radius", "sphere center", "box size", "box center", "mesh swap", "mesh edited"];
 
     [Theory]
     [MemberData(nameof(ShapeChanges))]
@@ -434,6 +459,7 @@ public class PhysicsTests : TestWorld
             case "sphere center": ((SphereCollider)collider).center = new Vector3(0f, 1f, 0f); break;
             case "box size": ((BoxCollider)collider).size = new Vector3(3f, 3f, 3f); break;
             case "box center": ((BoxCollider)collider).center = new Vector3(0f, 1f, 0f); break;
+            case "mesh edited": meshA.vertices = meshB.vertices; break;
             default: ((MeshCollider)collider).sharedMesh = meshB; break;
         }
         Host.Step(5);
