@@ -43,6 +43,14 @@ public sealed class PhysicsWorld
     // no pass over every body each frame.
     private readonly List<Rigidbody?> _bodies = new();
     private int _bodyHoles;
+    // Side by side with _bodies: which bodies are parked (Rigidbody.Parked), read by the steps
+    // without a look at the bodies themselves. Parked bodies are passed over while the structure
+    // version stays what it was when they were last visited and no collider of a shape they
+    // have (_parkedShapes, as ShapeBit) meets a collider without a body; a tower's resting
+    // segments so cost nothing a step between smashes.
+    private bool[] _parked = new bool[64];
+    private int _parkedShapes;
+    private int _parkedVersion = -1;
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
     private readonly List<ContactEvent> _events = new();
@@ -136,6 +144,8 @@ public sealed class PhysicsWorld
         if (b.PhysicsSlot >= 0) return;
         b.PhysicsSlot = _bodies.Count;
         _bodies.Add(b);
+        if (_parked.Length < _bodies.Count) Array.Resize(ref _parked, _parked.Length * 2);
+        _parked[b.PhysicsSlot] = b.Parked = false;
     }
 
     /// <summary>In constant time: taking a tower of some thousand bodies down costs a share of one pass, not a search per body.</summary>
@@ -144,8 +154,16 @@ public sealed class PhysicsWorld
         int i = b.PhysicsSlot;
         if (i < 0) return;
         _bodies[i] = null;
+        _parked[i] = b.Parked = false;
         b.PhysicsSlot = -1;
         _bodyHoles++;
+    }
+
+    /// <summary>Something that changes what a step does with the body (its motion or constraints) happened: it is visited again.</summary>
+    internal void Wake(Rigidbody b)
+    {
+        b.Parked = false;
+        if (b.PhysicsSlot >= 0) _parked[b.PhysicsSlot] = false;
     }
 
     private void CloseBodyHoles()
@@ -157,8 +175,10 @@ public sealed class PhysicsWorld
             var b = _bodies[i];
             if (b is null) continue;
             b.PhysicsSlot = kept;
+            _parked[kept] = b.Parked;
             _bodies[kept++] = b;
         }
+        Array.Clear(_parked, kept, _bodies.Count - kept);
         _bodies.RemoveRange(kept, _bodies.Count - kept);
         _bodyHoles = 0;
     }
@@ -173,8 +193,14 @@ public sealed class PhysicsWorld
         _bodilessAsked = _bodilessFound = 0;
         _driftFrame = default;
         int count = _bodies.Count;
+        // Passing a parked body over leaves all as its visit would: its velocities are zero (a
+        // change would have woken it), its colliders are the ones it had (the structure has not
+        // changed), and none of their shapes meets a collider without a body.
+        bool visitParked = _world.StructureVersion != _parkedVersion || MeetsBodiless(_parkedShapes);
+        if (visitParked) _parkedShapes = 0;
+        _parkedVersion = _world.StructureVersion;
         for (int i = 0; i < count; i++)
-            if (_bodies[i] is { } body) MoveBody(body, dt);
+            if ((visitParked || !_parked[i]) && _bodies[i] is { } body) MoveBody(body, dt);
 
         DispatchEvents();
     }
@@ -208,6 +234,8 @@ public sealed class PhysicsWorld
             body.velocity = Vector3.Zero;
             body.angularVelocity = Vector3.Zero;
             ResolveResting(body);
+            _parked[body.PhysicsSlot] = body.Parked = true;
+            _parkedShapes |= body.ColliderShapes;
             return;
         }
         RefreshBodyColliders(body);

@@ -9,16 +9,46 @@ namespace Tumblix.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    public Vector3 velocity;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private RigidbodyConstraints _constraints;
+
+    public Vector3 velocity
+    {
+        get => _velocity;
+        set
+        {
+            _velocity = value;
+            Wake();
+        }
+    }
+
     /// <summary>Radians per second; the physics step holds its length to <see cref="maxAngularVelocity"/>.</summary>
-    public Vector3 angularVelocity;
+    public Vector3 angularVelocity
+    {
+        get => _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            Wake();
+        }
+    }
 
     /// <summary>The fastest spin, in radians per second: a body set spinning faster turns at this rate, as a real tumble would look.</summary>
     public float maxAngularVelocity = 7f;
     public bool useGravity = true;
     public bool isKinematic;
     public float mass = 1f;
-    public RigidbodyConstraints constraints;
+
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            Wake();
+        }
+    }
 
     [NotCopied] internal Vector3? PendingMove;
     [NotCopied] internal readonly List<Collider> Colliders = new(2);
@@ -27,6 +57,12 @@ public sealed class Rigidbody : Component
     [NotCopied] internal int ColliderShapes;
     /// <summary>Where the body stands in its physics world's list, −1 while it is out.</summary>
     [NotCopied] internal int PhysicsSlot = -1;
+
+    /// <summary>
+    /// Held in place and at rest, with nothing to test from its side: the physics steps pass it
+    /// over until its motion, its constraints or the scene's structure change.
+    /// </summary>
+    [NotCopied] internal bool Parked;
 
     // The last step's turn: a tumbling piece keeps its spin, so it is worked out once, not every step.
     [NotCopied] private Vector3 _turnRate;
@@ -46,7 +82,16 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Moves the body to a world position in the next physics step, as a motion that meets what lies on the way.</summary>
-    public void MovePosition(Vector3 target) => PendingMove = target;
+    public void MovePosition(Vector3 target)
+    {
+        PendingMove = target;
+        Wake();
+    }
+
+    private void Wake()
+    {
+        if (Parked) gameObject.World!.Physics.Wake(this);
+    }
 
     internal override void OnEngineEnable() => gameObject.World!.Physics.AddBody(this);
 

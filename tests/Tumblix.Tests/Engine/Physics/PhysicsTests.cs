@@ -314,6 +314,56 @@ public class PhysicsTests : TestWorld
         Assert.InRange(free.transform.position.Y, 2.5f, 3.5f);
     }
 
+    public static TheoryData<string> Wakings() =>
+        ["let go", "pushed while frozen", "spun while frozen", "moved while frozen, then let go", "a trigger without a body switched on over it"];
+
+    /// <summary>
+    /// A body held in place and at rest is passed over by the steps; whatever changes what a step
+    /// would do with it must bring it back: its constraints, its velocities (which a frozen body
+    /// loses at the next step), a MovePosition, a collider without a body that it now meets.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Wakings))]
+    public void A_body_at_rest_is_brought_back_by_whatever_changes_its_step(string change)
+    {
+        var ball = Ball("ball", Vector3.Zero, 0.2f, Vector3.Zero, gravity: true);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.constraints = RigidbodyConstraints.FreezeAll;
+        var zone = Box("zone", new Vector3(0f, 0.1f, 0f), new Vector3(1f, 1f, 1f), trigger: true);
+        zone.GetComponent<BoxCollider>()!.enabled = false;
+        Host.Step(10);
+
+        switch (change)
+        {
+            case "let go": body.constraints = RigidbodyConstraints.None; break;
+            case "pushed while frozen": body.velocity = new Vector3(0f, 5f, 0f); break;
+            case "spun while frozen": body.angularVelocity = new Vector3(0f, 5f, 0f); break;
+            case "moved while frozen, then let go":
+                // Frozen, it stays where it is; the move is spent then, not kept for when it is let go.
+                body.MovePosition(new Vector3(0f, 2f, 0f));
+                Host.Step(10);
+                body.constraints = RigidbodyConstraints.None;
+                break;
+            default: zone.GetComponent<BoxCollider>()!.enabled = true; break;
+        }
+        Host.Step(10);
+
+        var p = ball.transform.position;
+        switch (change)
+        {
+            case "let go" or "moved while frozen, then let go": Assert.InRange(p.Y, -1f, -0.1f); break;
+            case "pushed while frozen" or "spun while frozen":
+                Assert.Equal(Vector3.Zero, p);
+                Assert.Equal(Vector3.Zero, body.velocity);
+                Assert.Equal(Vector3.Zero, body.angularVelocity);
+                break;
+            default:
+                Assert.Equal(1, Count("ball", "OnTriggerEnter:zone"));
+                Assert.Equal(1, Count("zone", "OnTriggerEnter:ball"));
+                break;
+        }
+    }
+
     [Fact]
     public void Gravity_pulls_at_9_81_and_can_be_switched_off()
     {
