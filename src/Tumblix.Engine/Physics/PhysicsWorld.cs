@@ -231,8 +231,8 @@ public sealed class PhysicsWorld
         if (body.IsDestroyed || !body.Live) return;
         if (body.PendingMove is null && body.IsHeldInPlace)
         {
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
             ResolveResting(body);
             _parked[body.PhysicsSlot] = body.Parked = true;
             _parkedShapes |= body.ColliderShapes;
@@ -266,8 +266,8 @@ public sealed class PhysicsWorld
             byVelocity = true;
         }
 
-        var w = body.ApplyRotationConstraints(body.angularVelocity);
-        body.angularVelocity = w;
+        var w = body.ApplyRotationConstraints(body.AngularVelocity);
+        body.AngularVelocity = w;
         if (!body.isKinematic && w.LengthSquared() > 0f)
             body.transform.rotation = Quaternion.Normalize(body.TurnOver(w, dt) * body.transform.rotation);
 
@@ -283,7 +283,7 @@ public sealed class PhysicsWorld
         for (int s = 0; s < subSteps; s++)
         {
             // A contact in an earlier sub-step cancels the velocity into its surface, and so the rest of the motion into it.
-            if (byVelocity) part = body.velocity * subDt;
+            if (byVelocity) part = body.Velocity * subDt;
             if (part != Vector3.Zero) body.transform.position += part;
             ResolveContacts(body);
         }
@@ -292,10 +292,10 @@ public sealed class PhysicsWorld
     /// <summary>The body's velocity after gravity and its constraints, kept as its new velocity.</summary>
     private static Vector3 Accelerate(Rigidbody body, float dt)
     {
-        var v = body.velocity;
+        var v = body.Velocity;
         if (body.useGravity) v += Physics.gravity * dt;
         v = body.ApplyConstraints(v);
-        body.velocity = v;
+        body.Velocity = v;
         return v;
     }
 
@@ -307,8 +307,8 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Drift(Rigidbody body, float dt)
     {
-        var w = body.ApplyRotationConstraints(body.angularVelocity);
-        body.angularVelocity = w;
+        var w = body.ApplyRotationConstraints(body.AngularVelocity);
+        body.AngularVelocity = w;
         if (body.isKinematic) return;
         var motion = Accelerate(body, dt) * dt;
         var t = body.transform;
@@ -459,7 +459,7 @@ public sealed class PhysicsWorld
     {
         bool trigger = a.isTrigger || b.isTrigger;
         bool push = !trigger && !body.isKinematic;
-        var velocity = body.velocity; // the speed of the impact, before the push cancels part of it
+        var velocity = body.Velocity; // the speed of the impact, before the push cancels part of it
         bool touched = false;
         Vector3 normal = default, point = default;
 
@@ -510,9 +510,9 @@ public sealed class PhysicsWorld
     {
         if (depth <= 0f) return;
         body.transform.position += body.ApplyConstraints(normal * depth);
-        var v = body.velocity;
+        var v = body.Velocity;
         float into = Vector3.Dot(v, normal);
-        if (into < 0f) body.velocity = body.ApplyConstraints(v - normal * into);
+        if (into < 0f) body.Velocity = body.ApplyConstraints(v - normal * into);
     }
 
     private static bool SphereSphere(SphereCollider a, SphereCollider b, Rigidbody body, bool push, ref Vector3 normal, ref Vector3 point)

@@ -9,16 +9,18 @@ namespace Tumblix.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    private Vector3 _velocity;
-    private Vector3 _angularVelocity;
+    // What velocity and angularVelocity read and write; the physics step writes them directly, on
+    // bodies it is moving, so that only a change from outside wakes a parked body.
+    internal Vector3 Velocity;
+    internal Vector3 AngularVelocity;
     private RigidbodyConstraints _constraints;
 
     public Vector3 velocity
     {
-        get => _velocity;
+        get => Velocity;
         set
         {
-            _velocity = value;
+            Velocity = value;
             Wake();
         }
     }
@@ -26,10 +28,10 @@ public sealed class Rigidbody : Component
     /// <summary>Radians per second; the physics step holds its length to <see cref="maxAngularVelocity"/>.</summary>
     public Vector3 angularVelocity
     {
-        get => _angularVelocity;
+        get => AngularVelocity;
         set
         {
-            _angularVelocity = value;
+            AngularVelocity = value;
             Wake();
         }
     }
