@@ -44,13 +44,12 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody?> _bodies = new();
     private int _bodyHoles;
     // Side by side with _bodies: which bodies are parked (Rigidbody.Parked), read by the steps
-    // without a look at the bodies themselves. Parked bodies are passed over while the structure
-    // version stays what it was when they were last visited and no collider of a shape they
-    // have (_parkedShapes, as ShapeBit) meets a collider without a body; a tower's resting
-    // segments so cost nothing a step between smashes.
+    // without a look at the bodies themselves. Parked bodies are passed over while no collider
+    // of a shape they have (_parkedShapes, as ShapeBit) meets a collider without a body; a
+    // change of a parked body's subtree wakes it (World.StructureChanged), so a tower's resting
+    // segments cost nothing a step, smashes around them included.
     private bool[] _parked = new bool[64];
     private int _parkedShapes;
-    private int _parkedVersion = -1;
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
     private readonly List<ContactEvent> _events = new();
@@ -145,7 +144,6 @@ public sealed class PhysicsWorld
         b.PhysicsSlot = _bodies.Count;
         _bodies.Add(b);
         if (_parked.Length < _bodies.Count) Array.Resize(ref _parked, _parked.Length * 2);
-        _parked[b.PhysicsSlot] = b.Parked = false;
     }
 
     /// <summary>In constant time: taking a tower of some thousand bodies down costs a share of one pass, not a search per body.</summary>
@@ -153,8 +151,8 @@ public sealed class PhysicsWorld
     {
         int i = b.PhysicsSlot;
         if (i < 0) return;
+        Wake(b);
         _bodies[i] = null;
-        _parked[i] = b.Parked = false;
         b.PhysicsSlot = -1;
         _bodyHoles++;
     }
@@ -162,8 +160,27 @@ public sealed class PhysicsWorld
     /// <summary>Something that changes what a step does with the body (its motion or constraints) happened: it is visited again.</summary>
     internal void Wake(Rigidbody b)
     {
+        if (!b.Parked) return;
         b.Parked = false;
-        if (b.PhysicsSlot >= 0) _parked[b.PhysicsSlot] = false;
+        _parked[b.PhysicsSlot] = false;
+        b.transform.ParkedBodies--;
+    }
+
+    /// <summary>What a body collects depends on its own subtree alone: a change there wakes the parked bodies on the transform the change passed.</summary>
+    internal void WakeBodiesOn(Transform t)
+    {
+        var components = t.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody b) Wake(b);
+    }
+
+    private void Park(Rigidbody body)
+    {
+        _parkedShapes |= body.ColliderShapes;
+        if (body.Parked) return;
+        body.Parked = true;
+        _parked[body.PhysicsSlot] = true;
+        body.transform.ParkedBodies++;
     }
 
     private void CloseBodyHoles()
@@ -194,11 +211,10 @@ public sealed class PhysicsWorld
         _driftFrame = default;
         int count = _bodies.Count;
         // Passing a parked body over leaves all as its visit would: its velocities are zero (a
-        // change would have woken it), its colliders are the ones it had (the structure has not
-        // changed), and none of their shapes meets a collider without a body.
-        bool visitParked = _world.StructureVersion != _parkedVersion || MeetsBodiless(_parkedShapes);
+        // change would have woken it), its colliders are the ones it had (so would a change of its
+        // subtree), and none of their shapes meets a collider without a body.
+        bool visitParked = MeetsBodiless(_parkedShapes);
         if (visitParked) _parkedShapes = 0;
-        _parkedVersion = _world.StructureVersion;
         for (int i = 0; i < count; i++)
             if ((visitParked || !_parked[i]) && _bodies[i] is { } body) MoveBody(body, dt);
 
@@ -234,8 +250,7 @@ public sealed class PhysicsWorld
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             ResolveResting(body);
-            _parked[body.PhysicsSlot] = body.Parked = true;
-            _parkedShapes |= body.ColliderShapes;
+            Park(body);
             return;
         }
         RefreshBodyColliders(body);

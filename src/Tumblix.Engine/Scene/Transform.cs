@@ -38,6 +38,9 @@ public sealed class Transform : Component
     /// <summary>How many mesh colliders on this object have their heights kept by the physics world, to be told when those heights may move.</summary>
     [NotCopied] internal int HeightWatchers;
 
+    /// <summary>How many bodies on this object the physics world has parked, to be woken when this subtree changes.</summary>
+    [NotCopied] internal int ParkedBodies;
+
     /// <summary>Where this transform is among its parent's children, or among the scene's roots: kept, so ordering live components never searches a list.</summary>
     internal int SiblingIndex;
 

@@ -365,6 +365,21 @@ public class PhysicsTests : TestWorld
     }
 
     [Fact]
+    public void A_collider_added_under_a_body_at_rest_meets_a_trigger_without_a_body_there()
+    {
+        var post = new GameObject("post");
+        post.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeAll;
+        Box("zone", Vector3.Zero, new Vector3(1f, 1f, 1f), trigger: true);
+        Host.Step(10);
+
+        var knob = new GameObject("knob", post.transform);
+        knob.AddComponent<SphereCollider>().radius = 0.2f;
+        Host.Step(10);
+
+        Assert.Equal(1, Count("zone", "OnTriggerEnter:knob"));
+    }
+
+    [Fact]
     public void Gravity_pulls_at_9_81_and_can_be_switched_off()
     {
         var falling = Ball("falling", Vector3.Zero, 0.1f, Vector3.Zero, gravity: true);
