@@ -98,6 +98,7 @@ public sealed class PhysicsWorld
         var list = ListOf(c);
         c.PhysicsIndex = list.Count;
         list.Add(c);
+        if (c.attachedRigidbody is { } body) body.NoLiveColliders = false;
         if (c is MeshCollider)
         {
             if (_meshHeights.Length < list.Count) Array.Resize(ref _meshHeights, _meshHeights.Length * 2);
@@ -254,7 +255,9 @@ public sealed class PhysicsWorld
             return;
         }
         RefreshBodyColliders(body);
-        float step = ThinnestLiveCollider(body, out bool anyLive) * 0.5f;
+        bool anyLive = false;
+        float step = body.NoLiveColliders ? float.PositiveInfinity : ThinnestLiveCollider(body, out anyLive) * 0.5f;
+        body.NoLiveColliders = !anyLive;
         // Nothing of it takes part in contacts (a flung piece): one move, and no pose read back between.
         bool free = float.IsInfinity(step) && !anyLive;
         if (free && body.PendingMove is null)
@@ -410,6 +413,7 @@ public sealed class PhysicsWorld
         foreach (var c in body.Colliders) shapes |= ShapeBit(ListOf(c));
         body.ColliderShapes = shapes;
         body.CollidersVersion = stamp;
+        body.NoLiveColliders = false;
     }
 
     private static void Collect(GameObject go, Rigidbody body)

@@ -57,6 +57,8 @@ public sealed class Rigidbody : Component
     [NotCopied] internal int CollidersVersion = -1;
     /// <summary>The shapes among <see cref="Colliders"/>, one bit a shape, as the physics world numbers them.</summary>
     [NotCopied] internal int ColliderShapes;
+    /// <summary>None of <see cref="Colliders"/> was live when last looked at, and none has come to life since (a flung piece's): nothing to look at again each step.</summary>
+    [NotCopied] internal bool NoLiveColliders;
     /// <summary>Where the body stands in its physics world's list, −1 while it is out.</summary>
     [NotCopied] internal int PhysicsSlot = -1;
 

@@ -94,7 +94,8 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
-            bool heights = value.Y != _localPosition.Y || !KeepsHeightsOnTurn();
+            // Heights already marked need no second look: a drifting piece is moved every step.
+            bool heights = !_heightsDirty && (value.Y != _localPosition.Y || !KeepsHeightsOnTurn());
             _localPosition = value;
             _localDirty = true;
             MarkDirty(heights);
@@ -107,7 +108,7 @@ public sealed class Transform : Component
         set
         {
             var q = Quaternion.Normalize(value);
-            bool heights = !(IsVerticalTurn(q) && KeepsHeightsOnTurn());
+            bool heights = !_heightsDirty && !(IsVerticalTurn(q) && KeepsHeightsOnTurn());
             _localRotation = q;
             _localDirty = true;
             MarkDirty(heights);
@@ -119,7 +120,7 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
-            bool heights = value.Y != _localScale.Y || !KeepsHeightsOnTurn();
+            bool heights = !_heightsDirty && (value.Y != _localScale.Y || !KeepsHeightsOnTurn());
             _localScale = value;
             _localDirty = true;
             MarkDirty(heights);

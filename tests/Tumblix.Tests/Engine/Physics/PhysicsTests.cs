@@ -365,6 +365,21 @@ public class PhysicsTests : TestWorld
     }
 
     [Fact]
+    public void A_body_whose_collider_comes_back_on_in_flight_meets_what_lies_ahead()
+    {
+        var ball = Ball("ball", new Vector3(0f, 2f, 0f), 0.1f, new Vector3(0f, -3f, 0f));
+        var collider = ball.GetComponent<SphereCollider>()!;
+        collider.enabled = false;
+        Box("gate", Vector3.Zero, new Vector3(4f, 0.2f, 4f), trigger: true);
+        Host.Step(10);
+
+        collider.enabled = true;
+        Host.Step(40);
+
+        Assert.Equal(1, Count("gate", "OnTriggerEnter:ball"));
+    }
+
+    [Fact]
     public void A_collider_added_under_a_body_at_rest_meets_a_trigger_without_a_body_there()
     {
         var post = new GameObject("post");
