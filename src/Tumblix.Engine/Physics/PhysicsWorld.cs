@@ -13,7 +13,8 @@ namespace Tumblix.Engine;
 ///   3. a touching pair is a trigger contact when either side is a trigger, otherwise solid; a
 ///      solid contact pushes a dynamic body out and cancels its velocity into the surface.
 /// A body with every axis frozen and no MovePosition pending stays put: it leaves its contacts
-/// with moving bodies to their sweeps and tests only against colliders without a body.
+/// with moving bodies to their sweeps and tests only against colliders without a body; while it
+/// has none of those to meet it is parked, and the steps pass it over without a look.
 /// Only pairs with a body on at least one side are tested. After all bodies moved, each pair that
 /// touches now and did not in the previous step (in the same way: as a trigger or solidly) gets
 /// its enter callbacks, on both sides (a child collider of a body reports to the body's object
@@ -21,8 +22,10 @@ namespace Tumblix.Engine;
 /// Supported shapes: sphere against
 /// sphere, box and mesh; box against box (as world-aligned boxes). Boxes and meshes against meshes
 /// are not tested. A sweep leaves out, before anything else, the colliders that surely lie above
-/// or below it: a collider's heights are kept until its pose moves it up or down, so a ring that
-/// only turns with its tower is passed over without its pose being brought up to date.
+/// or below it: a collider's heights are kept until its pose moves it up or down (a turn about the
+/// vertical under an upright parent leaves them as they were to the bit), so a ring that only
+/// turns with its tower is passed over without its pose being brought up to date, and meshes by
+/// an array of their heights alone.
 /// </summary>
 public sealed class PhysicsWorld
 {
