@@ -12,7 +12,8 @@ namespace Tumblix.Benchmarks;
 /// with the bar, the fire ring, the camera follow and the fixed steps. Each iteration starts the
 /// level afresh and plays two seconds (about 40 smashed rings) from the top. The settings live in
 /// memory: what a smash's save costs on disk is <see cref="StatsBenchmarks"/>' business.
-/// Target: a median of at most 0.05 ms, nothing allocated per frame in steady state.
+/// Target: a median of at most 0.04 ms, nothing allocated per frame (smashes included: a smash's
+/// pitched sound reuses the copies of those that went, and the segments it flings are its own).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -49,6 +50,9 @@ public class PlayFrameBenchmarks
     {
         _world.Pointer.ReleaseSurface();
         var game = Game.Instance!;
+        // From a score of 0, as after a crash, so every iteration shows the same scores: the text of a
+        // score shown for the first time in the process is a string of its own, made once.
+        Stats.Instance.scores = 0;
         game.Restart();
         if (game.m_numBricks != 200) throw new InvalidOperationException($"The tower has {game.m_numBricks} rings, not 200.");
         _world.Step(1f / 60f);

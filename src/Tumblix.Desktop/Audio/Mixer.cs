@@ -17,6 +17,8 @@ public sealed unsafe class Mixer : IDisposable
     private readonly Dictionary<AudioClip, RL.Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<AudioSource> _live = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
+    // The voices of sources that went, for the next ones: a smash's sound is a new source each time.
+    private readonly Stack<Voice> _spareVoices = new();
     private bool _paused;
 
     private Mixer(bool hasDevice) => HasDevice = hasDevice;
@@ -71,7 +73,7 @@ public sealed unsafe class Mixer : IDisposable
             _live.Add(source);
             if (!_voices.TryGetValue(source, out var voice))
             {
-                voice = new Voice();
+                voice = _spareVoices.TryPop(out var spare) ? spare : new Voice();
                 _voices[source] = voice;
             }
             Follow(source, voice, now);
@@ -80,8 +82,11 @@ public sealed unsafe class Mixer : IDisposable
             if (!_live.Contains(source) || source.IsDestroyed) _gone.Add(source);
         foreach (var source in _gone)
         {
-            Silence(_voices[source]);
-            _voices.Remove(source);
+            _voices.Remove(source, out var voice);
+            Silence(voice!);
+            voice!.Token = int.MinValue;
+            voice.Waiting = false;
+            _spareVoices.Push(voice);
         }
         _gone.Clear();
     }

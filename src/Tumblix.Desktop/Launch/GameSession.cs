@@ -86,6 +86,9 @@ public sealed class GameSession : IDisposable
     /// <inheritdoc cref="TumblixGame.Step"/>
     public float Step(World world, float frameTime) => _game.Step(world, frameTime);
 
+    /// <inheritdoc cref="TumblixGame.LastTowerChange"/>
+    public TowerChange LastTowerChange => _game.LastTowerChange;
+
     /// <inheritdoc cref="TumblixGame.FocusChanged"/>
     public void FocusChanged(bool focused) => _game.FocusChanged(focused);
 

@@ -4,16 +4,16 @@ namespace Tumblix.Desktop.Rendering;
 
 /// <summary>
 /// The opaque meshes of one drawn frame merged into a single mesh in world space, each in its
-/// material's colour: what drawing that frame's geometry costs at the least, one draw call
-/// under the same shader, for --bench --baseline to hold the game's frames against.
+/// material's colour: the geometry of a <see cref="FloorScene"/>, which the floor program draws in
+/// one call under the same shader.
 /// </summary>
 internal static class FloorMesh
 {
-    public static Mesh Merge(IReadOnlyList<RendererDraw> opaque)
+    public static FloorScene Merge(IReadOnlyList<RendererDraw> opaque)
     {
-        var vertices = new List<Vector3>();
+        var positions = new List<Vector3>();
         var normals = new List<Vector3>();
-        var colors = new List<Color>();
+        var colors = new List<RL.Color>();
         var triangles = new List<int>();
         foreach (var draw in opaque)
         {
@@ -24,13 +24,13 @@ internal static class FloorMesh
             var tint = new Color(draw.BaseColor.X, draw.BaseColor.Y, draw.BaseColor.Z, draw.BaseColor.W);
             var meshNormals = mesh.normals;
             var meshColors = mesh.colors;
-            int first = vertices.Count;
+            int first = positions.Count;
             var meshVertices = mesh.vertices;
             for (int i = 0; i < meshVertices.Length; i++)
             {
-                vertices.Add(Vector3.Transform(meshVertices[i], world));
+                positions.Add(Vector3.Transform(meshVertices[i], world));
                 normals.Add(meshNormals.Length == meshVertices.Length ? Vector3.TransformNormal(meshNormals[i], normalMatrix) : Vector3.Zero);
-                colors.Add(meshColors.Length == meshVertices.Length ? meshColors[i] * tint : tint);
+                colors.Add(RaylibColor.From(meshColors.Length == meshVertices.Length ? meshColors[i] * tint : tint));
             }
             var meshTriangles = mesh.triangles;
             for (int i = 0; i + 2 < meshTriangles.Length; i += 3)
@@ -41,12 +41,12 @@ internal static class FloorMesh
                 triangles.Add(first + meshTriangles[draw.Mirrored ? i + 1 : i + 2]);
             }
         }
-        return new Mesh("Floor")
+        return new FloorScene
         {
-            vertices = vertices.ToArray(),
-            normals = normals.ToArray(),
-            colors = colors.ToArray(),
-            triangles = triangles.ToArray(),
+            Positions = positions.ToArray(),
+            Normals = normals.ToArray(),
+            Colors = colors.ToArray(),
+            Triangles = triangles.ToArray(),
         };
     }
 }

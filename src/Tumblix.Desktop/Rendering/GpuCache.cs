@@ -123,7 +123,7 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         int w = texture.width, h = texture.height;
         if (_staging.Length < w * h) _staging = new RL.Color[w * h];
-        var pixels = texture.GetPixels();
+        var pixels = texture.Pixels;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
                 _staging[(h - 1 - y) * w + x] = RaylibColor.From(pixels[y * w + x]);

@@ -8,6 +8,8 @@ namespace Tumblix.Desktop.Rendering;
 /// colour, so a pattern shows on a surface that is mostly glow (a wall). "Unlit" materials, and meshes without
 /// normals, show their colour as it is. A depth offset draws a surface that far nearer the eye
 /// (a decal on a ring), without moving it on the screen.
+/// The shader comes in two programs, for textured and untextured meshes: on a software renderer
+/// a texture sample skipped by a uniform's test still costs each pixel nearly as much as one taken.
 /// Each renderer's matrix and surface come in as per-instance vertex inputs
 /// (<see cref="MeshInstance"/>), so every renderer of one mesh and texture is one draw call: on a
 /// software renderer each call costs tens of microseconds of its own.
@@ -73,8 +75,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    /// <summary>After the version line and, for the textured program, its define.</summary>
+    private const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragLight;
@@ -82,13 +84,16 @@ internal sealed class LitShader : IDisposable
         in vec3 fragToEye;
         flat in vec3 fragEmission;
         uniform sampler2D texture0;
-        uniform float textured;
         uniform vec3 lightDirection;
         out vec4 finalColor;
         void main()
         {
-            // Most meshes have no texture; a sample of the white one would cost each pixel as much as the rest.
-            vec4 texel = textured > 0.5 ? texture(texture0, fragTexCoord) : vec4(1.0);
+            // Most meshes have no texture: their program takes the colour as it is.
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+        #else
+            vec4 texel = vec4(1.0);
+        #endif
             vec4 albedo = texel * fragColor;
             float shine = fragLight.a;
             float len = length(fragNormal);
@@ -99,15 +104,15 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _viewProjection, _texture, _textured, _lightDirection, _viewPosition;
+    private readonly int _viewProjection, _texture, _lightDirection, _viewPosition;
 
-    public LitShader()
+    /// <param name="textured">Whether the meshes drawn sample their texture; without one they take their colour as it is.</param>
+    public LitShader(bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FragmentBody);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile.");
         _viewProjection = Raylib.GetShaderLocation(Shader, "matViewProjection");
         _texture = Raylib.GetShaderLocation(Shader, "texture0");
-        _textured = Raylib.GetShaderLocation(Shader, "textured");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         WorldInput = Input("instanceWorld");
@@ -135,7 +140,7 @@ internal sealed class LitShader : IDisposable
         return (uint)location;
     }
 
-    /// <summary>Makes the shader current for a run of draws.</summary>
+    /// <summary>Makes the shader current for a run of draws; its uniforms stay with it while another is current.</summary>
     /// <param name="viewProjection">World to clip space, transposed for GLSL.</param>
     public void Begin(Vector3 viewPosition, Matrix4x4 viewProjection)
     {
@@ -146,8 +151,8 @@ internal sealed class LitShader : IDisposable
         Rlgl.SetUniformMatrix(_viewProjection, viewProjection);
     }
 
-    /// <summary>Whether the draws that follow sample their texture; without one they take their colour as it is.</summary>
-    public void SetTextured(bool textured) => Set(_textured, textured ? 1f : 0f, RL.ShaderUniformDataType.Float);
+    /// <summary>Makes the shader current again, with the uniforms <see cref="Begin"/> gave it.</summary>
+    public void Resume() => Rlgl.EnableShader(Shader.Id);
 
     public void End() => Rlgl.DisableShader();
 

@@ -10,8 +10,9 @@ namespace Tumblix.Desktop.Rendering;
 /// The opaque renderers are grouped by mesh, texture and winding, each group one instanced draw
 /// call, the group of the nearest renderer first and the nearest first within a group, so depth
 /// tests still spare the shading of most hidden surfaces; the transparent ones are one draw each,
-/// in their sorted order. Between <see cref="Begin"/> and <see cref="End"/> the shader stays bound
-/// and a texture is bound only when it changes.
+/// in their sorted order. Between <see cref="Begin"/> and <see cref="End"/> the lit shader stays
+/// bound, its textured program while textured meshes are drawn, and a texture is bound only when
+/// it changes.
 /// </summary>
 internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
 {
@@ -19,7 +20,10 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
     private const int CullFaceBack = 1;
     private const int GlFloat = 0x1406;
 
-    private readonly LitShader _shader = new();
+    private readonly LitShader _plain = new(textured: false);
+    private readonly LitShader _textured = new(textured: true);
+    /// <summary>The program of the draw in hand, chosen by its texture; <see cref="Begin"/> starts with the untextured one.</summary>
+    private LitShader _shader = null!;
     private readonly uint _white = Rlgl.GetTextureIdDefault();
     private readonly List<Batch> _opaque = new();
     private readonly List<Batch> _transparent = new();
@@ -79,22 +83,14 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
         Upload();
     }
 
-    /// <summary>Lays out a single draw of <paramref name="mesh"/> as it stands in world space, in its own colours.</summary>
-    public void PrepareOne(Mesh mesh, int frame)
-    {
-        Clear();
-        if (!cache.TryGet(mesh, frame, out var gpu)) return;
-        Reserve(1);
-        _instances[_instanceCount++] = new MeshInstance { World = Matrix4x4.Identity, Normal = NormalMatrix.Identity, Color = Vector4.One, Surface = new Vector4(0f, 1f, 0f, 0f) };
-        _opaque.Add(new Batch(new BatchKey(gpu.VaoId, _white, false), gpu.Indices is not null, ElementCount(gpu), 0, 1));
-        Upload();
-    }
-
     /// <summary>Call inside the 3D mode of the camera at <paramref name="eye"/>.</summary>
     public void Begin(Vector3 eye)
     {
         // Raylib's matrices are column-major for column vectors, which is what GLSL takes as it is.
-        _shader.Begin(eye, Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview());
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        _textured.Begin(eye, viewProjection);
+        _plain.Begin(eye, viewProjection);
+        _shader = _plain;
         Rlgl.ActiveTextureSlot(0);
         _boundTexture = 0;
     }
@@ -163,8 +159,13 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
         if (batch.Key.Texture != _boundTexture)
         {
             Rlgl.EnableTexture(batch.Key.Texture);
-            _shader.SetTextured(batch.Key.Texture != _white);
             _boundTexture = batch.Key.Texture;
+            var shader = batch.Key.Texture != _white ? _textured : _plain;
+            if (shader != _shader)
+            {
+                shader.Resume();
+                _shader = shader;
+            }
         }
         if (batch.Key.Mirrored) Rlgl.SetCullFace(CullFaceFront);
         Rlgl.EnableVertexArray(batch.Key.Vao);
@@ -193,7 +194,8 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
     public void Dispose()
     {
         if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
-        _shader.Dispose();
+        _plain.Dispose();
+        _textured.Dispose();
     }
 
     private readonly record struct BatchKey(uint Vao, uint Texture, bool Mirrored);

@@ -18,7 +18,28 @@ internal sealed class RendererDraw(Renderer renderer)
     private Material? _material;
     private int _materialVersion = -1;
 
-    public Renderer Renderer { get; } = renderer;
+    public Renderer Renderer { get; private set; } = renderer;
+
+    /// <summary>Makes this the draw data of another renderer, as a new one would be.</summary>
+    public void Reset(Renderer renderer)
+    {
+        Renderer = renderer;
+        Filter = null;
+        _transformVersion = -1;
+        _boundsMesh = null;
+        _boundsVersion = -1;
+        _material = null;
+        _materialVersion = -1;
+        _world = default;
+        Normal = default;
+        Mirrored = false;
+        WorldBounds = default;
+        BaseColor = default;
+        Emission = default;
+        Unlit = false;
+        DepthOffset = 0f;
+        Texture = null;
+    }
 
     /// <summary>The mesh filter on the renderer's object, found again whenever the world's structure changes.</summary>
     public MeshFilter? Filter { get; set; }

@@ -44,34 +44,62 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The opaque geometry of the frame last drawn, as one mesh in world space
-    /// (<see cref="FloorMesh"/>), for <see cref="DrawFloor"/>.
+    /// The frame last drawn as the floor program draws it (<see cref="FloorScene"/>): its opaque
+    /// geometry merged into one mesh, its camera, background and interface. Call between frames.
     /// </summary>
-    public Mesh CaptureFloor() => FloorMesh.Merge(_queue.Opaque);
+    internal FloorScene ExportFloor(World world, int width, int height)
+    {
+        var camera = MainCamera(world);
+        var scene = FloorMesh.Merge(camera is null ? [] : _queue.Opaque) with
+        {
+            Width = width,
+            Height = height,
+            Clear = RaylibColor.From(camera?.backgroundColor ?? Color.black),
+            Backdrop = Background.Colors(world),
+            Interface = InterfacePixels(world, width, height),
+        };
+        if (camera is null) return scene with { FieldOfView = 60f, Near = 0.1f, Far = 100f, Forward = -Vector3.UnitZ, Up = Vector3.UnitY, Right = Vector3.UnitX };
+        var view = new View(camera, Vector2.Zero, width, height);
+        return scene with
+        {
+            Eye = view.Eye, Forward = view.Forward, Up = view.Up, Right = view.Right,
+            FieldOfView = view.FieldOfView, Near = view.Near, Far = view.Far,
+        };
+    }
 
     /// <summary>
-    /// A frame of what the game's frame cannot do without: the background, <paramref name="floor"/>
-    /// in one draw call under the lit shader, seen through the main camera, and the interface.
+    /// The interface alone, drawn into a transparent target with its alpha kept whole, so that
+    /// laid over a frame it shows as it does in the window: premultiplied RGBA, top row first.
     /// </summary>
-    public void DrawFloor(World world, Mesh floor, int width, int height)
+    private unsafe byte[] InterfacePixels(World world, int width, int height)
     {
-        _frame++;
-        _index.Refresh(world);
-        var camera = MainCamera(world);
-        Background.Clear(world, camera, width, height);
-        if (camera is not null)
+        const int one = 1, sourceAlpha = 0x0302, oneMinusSourceAlpha = 0x0303, add = 0x8006;
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
         {
-            var view = new View(camera, Vector2.Zero, width, height);
-            _meshPainter.PrepareOne(floor, _frame);
-            Rlgl.SetClipPlanes(view.Near, view.Far);
-            Raylib.BeginMode3D(view.Camera);
-            _meshPainter.Begin(view.Eye);
-            _meshPainter.DrawOpaque();
-            _meshPainter.End();
-            view.DrawBackdrop(world);
-            Raylib.EndMode3D();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(sourceAlpha, oneMinusSourceAlpha, one, oneMinusSourceAlpha, add, add);
+            Raylib.BeginBlendMode(RL.BlendMode.CustomSeparate);
+            DrawInterface(world, width, height);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+                Raylib.ImageFlipVertical(ref image);
+                return new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
-        DrawInterface(world, width, height);
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
     }
 
     private void DrawInterface(World world, int width, int height)
@@ -179,28 +207,33 @@ public sealed class SceneRenderer : IDisposable
             var up = Vector3.Transform(Vector3.UnitY, rotation);
             var right = Vector3.Transform(Vector3.UnitX, rotation);
             Eye = camera.transform.position + right * offset.X + up * offset.Y;
-            _forward = forward;
-            _up = up;
-            _right = right;
-            _fieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
-            Camera = new RL.Camera3D(Eye, Eye + forward, up, _fieldOfView, RL.CameraProjection.Perspective);
+            Forward = forward;
+            Up = up;
+            Right = right;
+            FieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
+            Camera = new RL.Camera3D(Eye, Eye + forward, up, FieldOfView, RL.CameraProjection.Perspective);
             Near = Math.Max(0.001f, camera.nearClipPlane);
             Far = Math.Max(camera.nearClipPlane + 0.01f, camera.farClipPlane);
             _aspect = height > 0 ? width / (float)height : 1f;
-            Frustum = new ViewFrustum(Eye, forward, up, _fieldOfView, _aspect, Near, Far);
+            Frustum = new ViewFrustum(Eye, forward, up, FieldOfView, _aspect, Near, Far);
         }
 
-        private readonly Vector3 _forward, _up, _right;
-        private readonly float _fieldOfView, _aspect;
+        private readonly float _aspect;
 
         public Vector3 Eye { get; }
+        public Vector3 Forward { get; }
+        public Vector3 Up { get; }
+        public Vector3 Right { get; }
+
+        /// <summary>Vertical, in degrees.</summary>
+        public float FieldOfView { get; }
         public RL.Camera3D Camera { get; }
         public float Near { get; }
         public float Far { get; }
         public ViewFrustum Frustum { get; }
 
         /// <summary>Call in this view's 3D mode, once its opaque meshes are drawn.</summary>
-        public void DrawBackdrop(World world) => Background.DrawBehind(world, Eye, _forward, _up, _right, _fieldOfView, _aspect, Far);
+        public void DrawBackdrop(World world) => Background.DrawBehind(world, Eye, Forward, Up, Right, FieldOfView, _aspect, Far);
     }
 
     public void Dispose()

@@ -5,6 +5,7 @@ using Tumblix.Desktop.Input;
 using Tumblix.Desktop.Launch;
 using Tumblix.Desktop.Rendering;
 using Tumblix.Progress;
+using Tumblix.Startup;
 
 namespace Tumblix.Desktop.Running;
 
@@ -35,6 +36,9 @@ public static class DesktopRunner
     public static int Run(GameSession session, FrameStats stats)
     {
         var fonts = FontSet.StartLoading();
+        bool multisampled = false;
+        FloorScene? floor = null;
+        int exitCode;
         // The window takes a while to open and the scene needs no window: both are made at once.
         Screen.width = WindowWidth;
         Screen.height = WindowHeight;
@@ -46,7 +50,7 @@ public static class DesktopRunner
         });
         try
         {
-            if (!OpenWindow(session.Options))
+            if (!OpenWindow(session.Options, out multisampled))
             {
                 fonts.Dispose();
                 return Program.FailureExitCode;
@@ -72,17 +76,23 @@ public static class DesktopRunner
             // The scene's own failure, as BuildScene threw it.
             var world = scene.GetAwaiter().GetResult();
             world.MakeCurrent();
-            return Loop(session, world, stats, fonts);
+            exitCode = Loop(session, world, stats, fonts, out floor);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+        // A window of its own, measured with the game's closed, as the game's was measured alone.
+        if (floor is not null) FloorProgram.Measure(floor, BaselineFrames(stats), multisampled, stats, Console.Out);
+        return exitCode;
     }
 
+    private static int BaselineFrames(FrameStats stats) => Math.Max(stats.Frames, EmptyWindow.MinimumFrames);
+
     /// <summary>Opens the window, multisampled as the renderer calls for; false, said on the error stream, when none opens.</summary>
-    private static bool OpenWindow(LaunchOptions options)
+    private static bool OpenWindow(LaunchOptions options, out bool multisampled)
     {
+        multisampled = false;
         using (var display = DisplayCheck.Hold(out var reason))
         {
             if (display is null)
@@ -95,7 +105,7 @@ public static class DesktopRunner
             bool opened = chosen ?? Multisampling.Expected();
             OpenWindow(opened);
             var renderer = Multisampling.RendererName();
-            bool multisampled = chosen ?? !Multisampling.IsSoftware(renderer);
+            multisampled = chosen ?? !Multisampling.IsSoftware(renderer);
             if (multisampled != opened && Raylib.IsWindowReady())
             {
                 Raylib.CloseWindow();
@@ -119,7 +129,8 @@ public static class DesktopRunner
         Raylib.SetExitKey(RL.KeyboardKey.Null);
     }
 
-    private static int Loop(GameSession session, World world, FrameStats stats, FontSet fonts)
+    /// <param name="floor">With --bench --baseline, the last frame as the floor program draws it.</param>
+    private static int Loop(GameSession session, World world, FrameStats stats, FontSet fonts, out FloorScene? floor)
     {
         var options = session.Options;
         UpdateScreenSize();
@@ -146,13 +157,16 @@ public static class DesktopRunner
         long frameStart = lastFrame;
         float stepped = 0f;
         var replay = session.Replay;
+        var allocations = new FrameAllocations();
 
         FrameLoop.Run(stats, () => !Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames), Frame, AfterFrame,
             options.Bench ? "time to run a frame (input, step, draw, present)" : null);
+        if (options.Bench) allocations.Write(Console.Out);
         if (Raylib.WindowShouldClose()) Application.Quit();
 
         void Frame()
         {
+            allocations.BeginFrame();
             frameStart = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
             lastFrame = frameStart;
@@ -179,10 +193,12 @@ public static class DesktopRunner
                 }
             }
             stepped = 0f;
+            var change = TowerChange.None;
             if (focused)
             {
                 if (replay is null) input.Update(Screen.width, Screen.height);
                 stepped = session.Step(world, delta);
+                change = session.LastTowerChange;
                 mixer.Update(world);
             }
 
@@ -190,6 +206,7 @@ public static class DesktopRunner
             renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
             if (replay?.FingerAt(world.Pointer) is { } finger) DrawFinger(finger);
             Raylib.EndDrawing();
+            allocations.EndFrame(change);
         }
 
         void AfterFrame()
@@ -210,7 +227,7 @@ public static class DesktopRunner
             });
             lastFrame = Stopwatch.GetTimestamp();
         }
-        var floor = options.Bench && options.Baseline ? renderer.CaptureFloor() : null;
+        floor = options.Bench && options.Baseline ? renderer.ExportFloor(world, Screen.width, Screen.height) : null;
 
         int exitCode = 0;
         if (options.ScreenshotPath is { } path)
@@ -230,12 +247,7 @@ public static class DesktopRunner
             Raylib.EndDrawing();
         }
         if (floor is not null)
-        {
-            int frames = Math.Max(stats.Frames, EmptyWindow.MinimumFrames);
-            EmptyWindow.Measure(frames).WriteAsBaseline(Console.Out, stats, "empty window, same flags", "empty frame");
-            FloorWindow.Measure(frames, renderer, world, floor).WriteAsBaseline(Console.Out, stats,
-                $"floor: the last frame's opaque geometry ({floor.triangles.Length / 3} triangles) in one draw call, background and interface", "floor frame");
-        }
+            EmptyWindow.Measure(BaselineFrames(stats)).WriteAsBaseline(Console.Out, stats, "empty window, same flags", "empty frame");
         return exitCode;
     }
 

@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using Tumblix.Desktop.Rendering;
 
 namespace Tumblix.Desktop.Running;
 
 /// <summary>
 /// --bench --baseline: after the run, the same window (same size and flags) draws frames that
 /// only clear the screen and present it, paced like the game's, so the game's frame times can
-/// be read as ratios to what the machine's GL costs with nothing to draw. <see cref="FloorWindow"/>
+/// be read as ratios to what the machine's GL costs with nothing to draw. <see cref="FloorProgram"/>
 /// then measures what it costs with the least the game's frame must draw.
 /// </summary>
 internal static class EmptyWindow
@@ -20,7 +21,7 @@ internal static class EmptyWindow
         {
             frameStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(RL.Color.Black);
+            ScreenClear.Clear(RL.Color.Black);
             Raylib.EndDrawing();
         }, () => DesktopRunner.WaitOutFrame(frameStart, Application.targetFrameRate));
         return stats;

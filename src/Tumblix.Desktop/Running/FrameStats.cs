@@ -68,12 +68,15 @@ public sealed class FrameStats
 
     /// <summary>These are a baseline's frames (<paramref name="what"/>, e.g. "empty window, same flags"): prints them and the game's as ratios to them.</summary>
     /// <param name="frameName">What one baseline frame is called in the ratio's line, e.g. "empty frame".</param>
-    public void WriteAsBaseline(TextWriter output, FrameStats game, string what, string frameName)
+    public void WriteAsBaseline(TextWriter output, FrameStats game, string what, string frameName) =>
+        WriteBaseline(output, game, what, frameName, Frames, Percentile(0.50), Percentile(0.95), Percentile(0.99));
+
+    /// <summary>A baseline measured elsewhere (another process), by its frame count and percentiles in milliseconds.</summary>
+    public static void WriteBaseline(TextWriter output, FrameStats game, string what, string frameName, int frames, double p50, double p95, double p99)
     {
         var c = CultureInfo.InvariantCulture;
-        double p50 = Percentile(0.50), p99 = Percentile(0.99);
         output.WriteLine(string.Format(c, "bench: {0}, {1} frames: p50 {2:0.00} ms, p95 {3:0.00} ms, p99 {4:0.00} ms",
-            what, Frames, p50, Percentile(0.95), p99));
+            what, frames, p50, p95, p99));
         output.WriteLine(string.Format(c, "bench: game frame / {0}: p50 {1:0.00}x, p99 {2:0.00}x",
             frameName, p50 > 0 ? game.Percentile(0.50) / p50 : 0, p99 > 0 ? game.Percentile(0.99) / p99 : 0));
     }

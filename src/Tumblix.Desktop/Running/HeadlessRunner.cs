@@ -20,8 +20,14 @@ public static class HeadlessRunner
 
         var host = new HeadlessHost();
         session.BuildScene(host.World);
-        FrameLoop.Run(stats, () => session.KeepsRunning(stats.Frames), () => session.Step(host.World, HeadlessHost.FrameTime),
-            benchFrameMeaning: options.Bench ? "time to step a frame" : null);
+        var allocations = new FrameAllocations();
+        FrameLoop.Run(stats, () => session.KeepsRunning(stats.Frames), () =>
+        {
+            allocations.BeginFrame();
+            session.Step(host.World, HeadlessHost.FrameTime);
+            allocations.EndFrame(session.LastTowerChange);
+        }, benchFrameMeaning: options.Bench ? "time to step a frame" : null);
+        if (options.Bench) allocations.Write(Console.Out);
         return 0;
     }
 }

@@ -6,7 +6,7 @@ namespace Tumblix.Engine;
 /// follows <see cref="PlayToken"/> to start and stop its voices. A delayed play counts as
 /// playing from the call on. Pitch speeds playback up (and shortens it) as well as raising it.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, IReinstatable
 {
     public AudioClip? clip;
     public float volume = 1f;

@@ -5,7 +5,9 @@ namespace Tumblix.Engine;
 /// <summary>
 /// Base of everything the engine owns: scene objects, components and assets. A destroyed object
 /// stays a valid reference but counts as absent everywhere; test it with <see cref="IsDestroyed"/>
-/// or <see cref="EngineObjectExtensions.Alive"/> (equality is never overloaded).
+/// or <see cref="EngineObjectExtensions.Alive"/> (equality is never overloaded). The one
+/// object that comes back is a copy kept by <see cref="ComponentCopies{T}"/>, for effects made
+/// over and over, whose taker holds no reference to it past its destruction.
 /// </summary>
 public abstract class EngineObject
 {
@@ -19,6 +21,16 @@ public abstract class EngineObject
     internal int CloneStamp, CloneSlot;
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>How often the object was brought back after its destruction (<see cref="Cloner.Reinstate"/>), so that what was meant for an earlier life is not done to this one.</summary>
+    internal int Life { get; private set; }
+
+    /// <summary>Not destroyed any more, in a life of its own.</summary>
+    internal void BeginNewLife()
+    {
+        IsDestroyed = false;
+        Life++;
+    }
 
     /// <summary>
     /// Copies an object tree (a template or a live object) into the current scene under

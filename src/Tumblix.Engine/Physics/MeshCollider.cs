@@ -4,7 +4,8 @@ namespace Tumblix.Engine;
 
 /// <summary>
 /// A collider shaped by a mesh's triangles, used as a surface (not a solid volume). Its world
-/// triangles are cached and rebuilt only when the object moves or the mesh changes.
+/// triangles are cached and rebuilt only when the object moves or the mesh changes; the cache's
+/// array is the world's (<see cref="VertexPool"/>) and goes back to it when the collider stops taking part.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -51,7 +52,12 @@ public sealed class MeshCollider : Collider
         if (version != _cachedTransformVersion || mesh != _cachedMesh || mesh.Version != _cachedMeshVersion)
         {
             var local = mesh.vertices;
-            if (_worldVertices.Length != local.Length) _worldVertices = new Vector3[local.Length];
+            if (_worldVertices.Length != local.Length)
+            {
+                var pool = gameObject.World?.Physics.Vertices;
+                pool?.Return(_worldVertices);
+                _worldVertices = pool?.Rent(local.Length) ?? new Vector3[local.Length];
+            }
             var m = transform.localToWorldMatrix;
             for (int i = 0; i < local.Length; i++) _worldVertices[i] = Vector3.Transform(local[i], m);
             _cachedTransformVersion = version;
@@ -59,5 +65,13 @@ public sealed class MeshCollider : Collider
             _cachedMeshVersion = mesh.Version;
         }
         return _worldVertices;
+    }
+
+    internal override void OnEngineDisable()
+    {
+        base.OnEngineDisable();
+        gameObject.World?.Physics.Vertices.Return(_worldVertices);
+        _worldVertices = [];
+        _cachedTransformVersion = -1;
     }
 }

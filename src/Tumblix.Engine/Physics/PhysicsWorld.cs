@@ -79,6 +79,9 @@ public sealed class PhysicsWorld
         _meshMeets = [_spheres];
     }
 
+    /// <summary>Where mesh colliders take their world vertices from while they take part, and give them back.</summary>
+    internal VertexPool Vertices { get; } = new();
+
     public int ColliderCount => _spheres.Count + _boxes.Count + _meshes.Count;
 
     private List<Collider>[] PartnersOf(Collider c) => c switch

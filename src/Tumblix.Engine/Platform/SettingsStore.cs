@@ -192,6 +192,14 @@ public sealed class SettingsStore
         return true;
     }
 
+    // Written from a buffer on the stack: a save comes with every smash, and the text it writes is the same as ToString's.
+    private static void WriteFloat(Utf8JsonWriter w, float value)
+    {
+        Span<char> text = stackalloc char[32];
+        if (value.TryFormat(text, out int length, "R", CultureInfo.InvariantCulture)) w.WriteString("float", text[..length]);
+        else w.WriteString("float", value.ToString("R", CultureInfo.InvariantCulture));
+    }
+
     private ReadOnlySpan<byte> Serialize()
     {
         _text.ResetWrittenCount();
@@ -204,7 +212,7 @@ public sealed class SettingsStore
             switch (value.Kind)
             {
                 case StoredKind.Int: w.WriteNumber("int", value.Int); break;
-                case StoredKind.Float: w.WriteString("float", value.Float.ToString("R", CultureInfo.InvariantCulture)); break;
+                case StoredKind.Float: WriteFloat(w, value.Float); break;
                 case StoredKind.Text: w.WriteString("text", value.Text); break;
             }
             w.WriteEndObject();

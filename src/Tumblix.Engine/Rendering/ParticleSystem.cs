@@ -9,7 +9,7 @@ namespace Tumblix.Engine;
 /// in a random direction within <see cref="spread"/> of the object's up axis (1 = any direction),
 /// falls with <see cref="gravityModifier"/> and fades out over its lifetime.
 /// </summary>
-public sealed class ParticleSystem : Behaviour, IFrameSimulated
+public sealed class ParticleSystem : Behaviour, IFrameSimulated, IReinstatable
 {
     public float startLifetime = 1f;
     public float startSpeed = 2f;
@@ -40,7 +40,11 @@ public sealed class ParticleSystem : Behaviour, IFrameSimulated
 
     internal override void OnEngineAwake()
     {
-        _particles = new Particle[Math.Max(1, maxParticles)];
+        // A copy brought back (ComponentCopies) wakes again: it starts empty, in the room it had.
+        int room = Math.Max(1, maxParticles);
+        if (_particles.Length != room) _particles = new Particle[room];
+        _count = 0;
+        _emitDebt = 0f;
         gameObject.World!.AddSimulated(this);
         if (playOnAwake) Play();
     }

@@ -34,7 +34,8 @@ public sealed class Texture2D : EngineObject
         _pixels = (Color[])pixels.Clone();
     }
 
-    internal ReadOnlySpan<Color> Pixels => _pixels;
+    /// <summary>The pixels as they are, for a host to upload without the copy <see cref="GetPixels"/> makes.</summary>
+    public ReadOnlySpan<Color> Pixels => _pixels;
 
     public void Apply() => Version++;
 }

@@ -72,6 +72,49 @@ internal static class Cloner
         return result;
     }
 
+    /// <summary>
+    /// Makes <paramref name="copy"/>, a destroyed copy of <paramref name="original"/> (a single
+    /// object), a fresh copy of it again and adds it to the scene under <paramref name="parent"/>
+    /// as <see cref="Instantiate{T}"/> would: the object's settings, local pose and every
+    /// component's fields copied anew, then each component's Awake and OnEnable. Only for objects
+    /// whose components set themselves up afresh when they wake (<see cref="IReinstatable"/>).
+    /// False, with the copy left as it was, when the two no longer have the same components.
+    /// </summary>
+    public static bool Reinstate(GameObject copy, GameObject original, Transform? parent)
+    {
+        if (!copy.IsDestroyed || original.IsDestroyed) return false;
+        var world = parent is not null ? parent.gameObject.World
+            : World.Current ?? throw new InvalidOperationException("No world is current.");
+        var plan = ClonePlan.For(original);
+        var own = copy.Components;
+        if (plan.NodeCount != 1 || own.Count != plan.ComponentCount + 1) return false;
+        var nodes = _nodesPool ??= new GameObject[16];
+        var sources = _sourcesPool ??= new Component[64];
+        var copies = _copiesPool ??= new EngineObject[64];
+        int gatheredSources = plan.ComponentCount;
+        try
+        {
+            int stamp = ++_stamp;
+            if (!plan.Collect(original, stamp, ref nodes, ref sources)) return false;
+            for (int k = 0; k < plan.ComponentCount; k++)
+                if (own[k + 1].GetType() != sources[k].GetType()) return false;
+            if (copies.Length < plan.Count) copies = new EngineObject[plan.Count * 2];
+            for (int i = 0; i < own.Count; i++) copies[i + 1] = own[i];
+            copies[0] = copy;
+            copy.Reinstate(original);
+            plan.CopyFields(sources, copies, new CloneContext(stamp, copies));
+        }
+        finally
+        {
+            Array.Clear(copies, 0, Math.Min(copies.Length, plan.Count));
+            Array.Clear(sources, 0, Math.Min(sources.Length, gatheredSources));
+            Array.Clear(nodes, 0, Math.Min(nodes.Length, 1));
+            (_nodesPool, _sourcesPool, _copiesPool) = (nodes, sources, copies);
+        }
+        Adopt(copy, world, parent, null);
+        return true;
+    }
+
     private static void Adopt(GameObject root, World? world, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         SetWorld(root, world);

@@ -66,6 +66,13 @@ public abstract class Component : EngineObject
         IsDestroyed = true;
     }
 
+    /// <summary>Part of <see cref="GameObject.Reinstate"/>: no longer destroyed, and awake again when its object next comes to life.</summary>
+    internal void Reinstate()
+    {
+        BeginNewLife();
+        Awoken = false;
+    }
+
     internal override void DestroyNow()
     {
         if (this is Transform) { gameObject.DestroyNow(); return; }

@@ -251,6 +251,25 @@ public sealed class GameObject : EngineObject
     /// <summary>The first active scene object of that name, searched from the roots down; none if absent.</summary>
     public static GameObject? Find(string name) => World.Current?.FindObject(name);
 
+    /// <summary>
+    /// Brings a destroyed object with no children back as a template-like copy of
+    /// <paramref name="like"/>'s settings and local pose, its components destroyed no more and not
+    /// yet awake; <see cref="Cloner.Reinstate"/> then copies their fields and adds it to a scene.
+    /// </summary>
+    internal void Reinstate(GameObject like)
+    {
+        BeginNewLife();
+        World = null;
+        KeepOnSceneChange = false;
+        name = like.name;
+        _activeSelf = like.activeSelf;
+        layer = like.layer;
+        isStatic = like.isStatic;
+        tag = like.tag;
+        transform.CopyLocalPose(like.transform);
+        for (int i = 0; i < _components.Count; i++) _components[i].Reinstate();
+    }
+
     internal override void DestroyNow()
     {
         if (IsDestroyed) return;

@@ -134,6 +134,7 @@ public sealed class LiveSet<T> : LiveSet where T : Component
     // built hidden) costs one pass, not a search per renderer.
     private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
     private int _holes;
+    private const int MinHolesToClose = 32;
     private readonly List<T> _byHierarchy = new();
     private int _changes;
     private int _sortedChanges = -1;
@@ -170,6 +171,10 @@ public sealed class LiveSet<T> : LiveSet where T : Component
 
     internal void Add(T member)
     {
+        // A kind may go unread for long (no mixer reads the audio sources of a headless run): its
+        // holes are closed up here too once they are half the list, which otherwise would grow by
+        // every member that ever came and went.
+        if (_holes >= MinHolesToClose && _holes * 2 >= _byLife.Count) CloseHoles();
         if (!_slots.TryAdd(member, _byLife.Count)) return;
         _byLife.Add(member);
         _changes++;

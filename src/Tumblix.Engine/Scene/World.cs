@@ -223,7 +223,11 @@ public sealed class World
         for (int i = 0; i < _destroyQueue.Count; i++)
         {
             var d = _destroyQueue[i];
-            if (d.Due <= now + 1e-9) _dueDestroys.Add(d.Target);
+            if (d.Due <= now + 1e-9)
+            {
+                // Meant for an earlier life of an object brought back since (ComponentCopies): that one is gone already.
+                if (d.Life == d.Target.Life) _dueDestroys.Add(d.Target);
+            }
             else
             {
                 _destroyQueue[kept++] = d;
@@ -276,7 +280,15 @@ public sealed class World
 
     internal void CancelDelayedCalls(MonoBehaviour owner, Action? action)
     {
-        _delayedCalls.RemoveAll(c => c.Owner == owner && (action is null || c.Action == action));
+        // By hand rather than RemoveAll: a predicate closing over the owner would be made for every behaviour destroyed.
+        int kept = 0;
+        for (int i = 0; i < _delayedCalls.Count; i++)
+        {
+            var c = _delayedCalls[i];
+            if (c.Owner == owner && (action is null || c.Action == action)) continue;
+            _delayedCalls[kept++] = c;
+        }
+        _delayedCalls.RemoveRange(kept, _delayedCalls.Count - kept);
         // Calls already taken out as due this frame are still pending to the game.
         for (int i = 0; i < _dueCalls.Count; i++)
         {
@@ -285,14 +297,23 @@ public sealed class World
         }
     }
 
-    internal bool HasDelayedCalls(MonoBehaviour owner) => _delayedCalls.Exists(c => c.Owner == owner);
+    internal bool HasDelayedCalls(MonoBehaviour owner)
+    {
+        for (int i = 0; i < _delayedCalls.Count; i++)
+            if (_delayedCalls[i].Owner == owner) return true;
+        return false;
+    }
 
-    internal void AddSimulated(IFrameSimulated s) => _simulated.Add(s);
+    internal void AddSimulated(IFrameSimulated s)
+    {
+        // A copy brought back (ComponentCopies) may still be listed from before its destruction.
+        if (!_simulated.Contains(s)) _simulated.Add(s);
+    }
 
     internal void ScheduleDestroy(EngineObject target, float delay)
     {
         double due = Clock.GameTime + Math.Max(0f, delay);
-        _destroyQueue.Add(new PendingDestroy(target, due));
+        _destroyQueue.Add(new PendingDestroy(target, due, target.Life));
         _nextDestroyDue = Math.Min(_nextDestroyDue, due);
     }
 
@@ -376,7 +397,7 @@ public sealed class World
 
     private readonly record struct DelayedCall(MonoBehaviour Owner, Action Action, double Due, int Order, bool Cancelled = false);
 
-    private readonly record struct PendingDestroy(EngineObject Target, double Due);
+    private readonly record struct PendingDestroy(EngineObject Target, double Due, int Life);
 }
 
 /// <summary>An engine component that advances its own visual state once per frame (particles, trails).</summary>

@@ -14,6 +14,7 @@ public sealed class RewardedVideoScreen : AdScreen
     private Action? _onCompleted;
     private Text? _countdown;
     private Image? _progress;
+    private int _shownLeft;
 
     public bool Rewarded { get; private set; }
 
@@ -48,7 +49,11 @@ public sealed class RewardedVideoScreen : AdScreen
             _onCompleted?.Invoke();
         }
         if (_progress is not null) _progress.fillAmount = Elapsed / VideoSeconds;
-        if (_countdown is not null)
-            _countdown.text = Rewarded ? "Reward granted" : $"Reward in {MathF.Ceiling(VideoSeconds - Elapsed):0} s";
+        if (_countdown is null) return;
+        // The text changes once a second: made only then, not every frame the video plays.
+        int left = Rewarded ? -1 : (int)MathF.Ceiling(VideoSeconds - Elapsed);
+        if (left == _shownLeft && !string.IsNullOrEmpty(_countdown.text)) return;
+        _shownLeft = left;
+        _countdown.text = left < 0 ? "Reward granted" : $"Reward in {left} s";
     }
 }

@@ -16,8 +16,11 @@ public sealed class HeadlessAdViewer : MonoBehaviour
     protected override void Update()
     {
         if (AdOverlay.Find() is not { } overlay) return;
-        foreach (var screen in overlay.Screens)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var screens = overlay.Screens;
+        for (int i = 0; i < screens.Count; i++)
         {
+            var screen = screens[i];
             if (screen.IsClosed || !screen.CanClose || (watchToEnd && !screen.Finished)) continue;
             World.Current?.Pointer.Click(AdScreen.CloseButtonName);
             return;

@@ -7,8 +7,9 @@ namespace Tumblix.Fx;
 /// by the child's name. Awake stores the component as the one instance; Start (the scene's start)
 /// registers the children, a later child replacing an earlier one of the same name. A play while
 /// the sound is still sounding, and every pitched play, goes to a temporary copy under the sounds
-/// object that is destroyed two seconds after it was due to start. The table and the mute flag
-/// are class-wide and outlive the scene.
+/// object that is destroyed two seconds after it was due to start (made again from the copies
+/// destroyed before, <see cref="ComponentCopies{T}"/>). The table and the mute flag are class-wide
+/// and outlive the scene.
 /// </summary>
 public class SoundsMan : MonoBehaviour
 {
@@ -17,6 +18,9 @@ public class SoundsMan : MonoBehaviour
     private static readonly Dictionary<string, AudioSource> m_clips = new();
     private static bool m_sfxMute;
     private static SoundsMan? _instance;
+
+    // A smash plays a pitched copy each time: the copies that were destroyed come back for the next plays.
+    private readonly Dictionary<AudioSource, ComponentCopies<AudioSource>> _copies = new();
 
     static SoundsMan() => ClassWideState.Join(Reset);
 
@@ -72,10 +76,18 @@ public class SoundsMan : MonoBehaviour
 
     private static AudioSource MakeCopy(AudioSource src, float delay)
     {
-        var parent = _instance.Alive() ? _instance.transform : src.transform.parent;
-        var copy = EngineObject.Instantiate(src.gameObject, parent);
-        EngineObject.Destroy(copy, delay + CopyLifetime);
-        return copy.GetComponent<AudioSource>()!;
+        AudioSource copy;
+        if (_instance.Alive())
+        {
+            if (!_instance._copies.TryGetValue(src, out var copies)) _instance._copies[src] = copies = new ComponentCopies<AudioSource>(src);
+            copy = copies.Take(_instance.transform);
+        }
+        else
+        {
+            copy = EngineObject.Instantiate(src.gameObject, src.transform.parent).GetComponent<AudioSource>()!;
+        }
+        EngineObject.Destroy(copy.gameObject, delay + CopyLifetime);
+        return copy;
     }
 
     private static void StartPlaying(AudioSource src, float delay)

@@ -29,6 +29,8 @@ public class Ball : MonoBehaviour
     public Color m_effcolor = Color.white;
     public bool m_fireMode;
 
+    [NotCopied] private (ParticleSystem? Of, ComponentCopies<ParticleSystem>? Copies) _dust;
+
     public bool IsKilled => m_ballParts.Alive();
     public bool IsFireMode => m_fireMode;
     public Color GetColor() => m_effcolor;
@@ -89,7 +91,9 @@ public class Ball : MonoBehaviour
     public void RunParticles()
     {
         if (!m_particles.Alive()) return;
-        var copy = Instantiate(m_particles.gameObject, transform.parent);
+        // Every bounce puffs: the puffs that went are brought back rather than made anew.
+        if (_dust.Of != m_particles) _dust = (m_particles, new ComponentCopies<ParticleSystem>(m_particles));
+        var copy = _dust.Copies!.Take(transform.parent).gameObject;
         copy.SetActive(true);
         copy.transform.position = SeenPosition + new Vector3(0f, -0.1f, 0f);
         copy.GetComponent<ParticleSystem>()!.Play();

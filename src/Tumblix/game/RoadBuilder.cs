@@ -47,10 +47,14 @@ public class RoadBuilder : MonoBehaviour
 
     private readonly List<Figure> _figureList = new();
 
+    /// <summary>Towers built so far, so that a host's measurements can tell a frame that built one.</summary>
+    public int BuildCount { get; private set; }
+
     /// <summary>Replaces the tower by a new one for <paramref name="iLevel"/>; returns its number of rings.</summary>
     public int Build(int iLevel, Skin skin, GameObject shape)
     {
         m_currShape = shape;
+        BuildCount++;
         Clear();
         var s = GetSettings(iLevel);
         var last = Vector3.Zero;

@@ -138,11 +138,22 @@ public sealed class TumblixGame : IDisposable
     {
         if (_player is { Done: false } player) frameTime = player.BeginFrame(world);
         _recorder?.BeforeStep(frameTime);
+        var before = TowerMark();
         world.Step(frameTime);
+        var after = TowerMark();
+        LastTowerChange = after.Builds != before.Builds ? TowerChange.Build
+            : after.Smashed > before.Smashed ? TowerChange.Smash
+            : TowerChange.None;
         _recorder?.AfterStep();
         _player?.AfterStep();
         return frameTime;
     }
+
+    /// <summary>What the last frame stepped did to the tower, for --bench to tell the steady frames of play from the rest.</summary>
+    public TowerChange LastTowerChange { get; private set; }
+
+    private static (int Builds, int Smashed) TowerMark() =>
+        Game.Instance is { } game ? (game.m_roadBuilder?.BuildCount ?? 0, game.m_numKilled) : (0, 0);
 
     /// <summary>The window gained or lost the focus (a recorded run keeps it).</summary>
     public void FocusChanged(bool focused) => _recorder?.FocusChanged(focused);

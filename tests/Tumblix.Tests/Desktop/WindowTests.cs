@@ -37,8 +37,8 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("bench: 30 frames", result.Output);
         Assert.Contains("bench: empty window, same flags, 120 frames: p50", result.Output);
         Assert.Matches(@"game frame / empty frame: p50 \d+\.\d\dx, p99 \d+\.\d\dx", result.Output);
-        // The floor draws the game's last frame: a tower of some thousand triangles, not an empty mesh.
-        Assert.Matches(@"floor: the last frame's opaque geometry \((\d{4,}) triangles\) in one draw call, background and interface, 120 frames: p50", result.Output);
+        // The floor program draws the game's last frame: a tower of some thousand triangles, not an empty mesh.
+        Assert.Matches(@"floor program: the last frame's opaque geometry \((\d{4,}) triangles\) in one draw call, background and interface, 120 frames: p50", result.Output);
         Assert.Matches(@"game frame / floor frame: p50 \d+\.\d\dx, p99 \d+\.\d\dx", result.Output);
         Assert.Contains("multisampling off (by the stored switch)", File.ReadAllText(Path.Combine(data, "logs", "tumblix.log")));
     }

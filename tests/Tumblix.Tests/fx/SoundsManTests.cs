@@ -94,6 +94,23 @@ public class SoundsManTests : TestWorld
     }
 
     [Fact]
+    public void Pitched_plays_all_through_a_run_are_served_by_as_many_copies_as_ever_sound_at_once()
+    {
+        var used = new HashSet<AudioSource>();
+        for (int i = 0; i < 40; i++)
+        {
+            Assert.True(SoundsMan.PlayPitch("brick", 1f + 0.01f * i, 0f));
+            var sounding = Sources("brick").Skip(1).ToArray();
+            // Those of the last two seconds, and none older: 0.5 s apart, the newest and the three before it.
+            Assert.Equal(Math.Min(i + 1, 4), sounding.Length);
+            Assert.Equal(1f + 0.01f * i, sounding[^1].pitch, 1e-6f);
+            used.UnionWith(sounding);
+            Host.StepSeconds(0.5f);
+        }
+        Assert.InRange(used.Count, 4, 5);
+    }
+
+    [Fact]
     public void Unknown_names_and_the_sources_of_an_unloaded_scene_are_not_errors()
     {
         Assert.False(SoundsMan.Play("nope", 0f));

@@ -24,6 +24,31 @@ public class GameStartTests : GameTestWorld
     }
 
     [Fact]
+    public void Each_frame_says_whether_it_built_a_tower_smashed_a_ring_or_neither()
+    {
+        var game = StartGame();
+        game.Step(World, HeadlessHost.FrameTime);
+        Assert.Equal(TowerChange.Build, game.LastTowerChange);
+
+        var play = Game.Instance!;
+        play.m_fire!.m_fireSpeed = 0f;
+        World.Pointer.PressSurface();
+        play.m_fire.m_fire = true;
+        play.m_fire.m_fireFill = 1f;
+        play.m_ball!.SetFireMode(true);
+        var seen = new List<(int Smashed, TowerChange Change)>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            int before = play.m_numKilled;
+            game.Step(World, HeadlessHost.FrameTime);
+            seen.Add((play.m_numKilled - before, game.LastTowerChange));
+        }
+
+        Assert.Contains(seen, s => s.Smashed > 0);
+        Assert.All(seen, s => Assert.Equal(s.Smashed > 0 ? TowerChange.Smash : TowerChange.None, s.Change));
+    }
+
+    [Fact]
     public void On_a_data_folder_the_settings_come_from_its_file_and_go_back_to_it()
     {
         var file = Path.Combine(DataDir, "settings.json");

@@ -34,13 +34,15 @@ public class FloorMeshTests : TestWorld
             Draw(new Vector3(0f, 2f, 0f), new Vector3(-1f, 1f, 1f), red, Vector3.UnitZ),
         ]);
 
-        Assert.Equal([new(5f, 0f, 0f), new(6f, 0f, 0f), new(5f, 1f, 0f), new(0f, 2f, 0f), new(-1f, 2f, 0f), new(0f, 3f, 0f)], merged.vertices);
-        Assert.Equal([Color.white, Color.white, Color.white, red, red, red], merged.colors);
-        Assert.Equal([0, 1, 2, 3, 5, 4], merged.triangles);
+        Assert.Equal([new(5f, 0f, 0f), new(6f, 0f, 0f), new(5f, 1f, 0f), new(0f, 2f, 0f), new(-1f, 2f, 0f), new(0f, 3f, 0f)], merged.Positions);
+        var white = new Raylib_cs.Color(255, 255, 255, 255);
+        var raylibRed = new Raylib_cs.Color(255, 0, 0, 255);
+        Assert.Equal([white, white, white, raylibRed, raylibRed, raylibRed], merged.Colors);
+        Assert.Equal([0, 1, 2, 3, 5, 4], merged.Triangles);
         // Counter-clockwise seen from the side its normal points to, as the unmirrored one is.
-        var v = merged.vertices;
+        var v = merged.Positions;
         var front = Vector3.Cross(v[5] - v[3], v[4] - v[3]);
-        Assert.True(Vector3.Dot(front, merged.normals[3]) > 0f, $"front {front}, normal {merged.normals[3]}");
+        Assert.True(Vector3.Dot(front, merged.Normals[3]) > 0f, $"front {front}, normal {merged.Normals[3]}");
     }
 
     [Fact]
@@ -48,7 +50,7 @@ public class FloorMeshTests : TestWorld
     {
         var slanted = Vector3.Normalize(new Vector3(1f, 1f, 0f));
 
-        var normal = Vector3.Normalize(FloorMesh.Merge([Draw(Vector3.Zero, new Vector3(2f, 1f, 1f), Color.white, slanted)]).normals[0]);
+        var normal = Vector3.Normalize(FloorMesh.Merge([Draw(Vector3.Zero, new Vector3(2f, 1f, 1f), Color.white, slanted)]).Normals[0]);
 
         // Stretching x by 2 turns a 45-degree face towards x: its normal leans towards y.
         var expected = Vector3.Normalize(new Vector3(0.5f, 1f, 0f));

@@ -547,6 +547,43 @@ public class PhysicsTests : TestWorld
         Assert.Equal(["OnTriggerEnter:ball"], LifecycleProbe.Of("target").Where(e => e.StartsWith("OnTrigger", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_mesh_collider_switched_off_and_on_meets_bodies_with_its_own_triangles_after_another_took_its_arrays()
+    {
+        Ball("ball", Vector3.Zero, 0.1f, Vector3.Zero, kinematic: true);
+        var nearCollider = TriggerTriangle("near", Vector3.Zero);
+        Host.Step(2);
+        nearCollider.enabled = false;
+        Host.Step(2);
+
+        // A surface of as many vertices far away, met while the near one is off: it gets what the near one gave back.
+        var farBall = Ball("far ball", new Vector3(50f, 0f, 0f), 0.1f, Vector3.Zero, kinematic: true);
+        TriggerTriangle("far", new Vector3(50f, 0f, 0f));
+        Host.Step(2);
+        nearCollider.enabled = true;
+        Host.Step(2);
+        // And the far one still has its own: the ball leaves it and comes back.
+        farBall.transform.position = new Vector3(50f, 5f, 0f);
+        Host.Step(2);
+        farBall.transform.position = new Vector3(50f, 0f, 0f);
+        Host.Step(2);
+
+        Assert.Equal(2, Count("near", "OnTriggerEnter:ball"));
+        Assert.Equal(2, Count("far", "OnTriggerEnter:far ball"));
+        Assert.Equal(0, Count("near", "OnTriggerEnter:far ball"));
+
+        static MeshCollider TriggerTriangle(string name, Vector3 position)
+        {
+            var go = new GameObject(name);
+            go.transform.position = position;
+            go.AddComponent<LifecycleProbe>();
+            var collider = go.AddComponent<MeshCollider>();
+            collider.sharedMesh = Triangle(0f);
+            collider.isTrigger = true;
+            return collider;
+        }
+    }
+
     private sealed class ImpactRecorder : MonoBehaviour
     {
         public Collision? Last;

@@ -73,6 +73,28 @@ public class LiveComponentsTests : TestWorld
     }
 
     [Fact]
+    public void A_kind_nobody_reads_while_many_come_and_go_still_gives_its_members_in_life_order()
+    {
+        var live = World.Live.MeshRenderers;
+        var kept = new List<MeshRenderer>();
+        for (int round = 0; round < 5; round++)
+        {
+            var made = Enumerable.Range(0, 40).Select(i => new GameObject($"{round}.{i}").AddComponent<MeshRenderer>()).ToList();
+            for (int i = 0; i < made.Count; i++)
+                if (i % 10 != 3) EngineObject.DestroyImmediate(made[i].gameObject);
+                else kept.Add(made[i]);
+            // One kept from an earlier round goes too, from where the last closing-up left it.
+            if (round > 0)
+            {
+                EngineObject.DestroyImmediate(kept[round].gameObject);
+                kept.RemoveAt(round);
+            }
+        }
+        Assert.Equal(kept, live.InLifeOrder);
+        Assert.Equal(kept.Count, live.Count);
+    }
+
+    [Fact]
     public void A_kind_asked_for_late_holds_those_already_live()
     {
         var probe = new GameObject("probe").AddComponent<Probe>();

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Tumblix.Engine;
+
+namespace Tumblix.Tests.Engine;
+
+public class ComponentCopiesTests : TestWorld
+{
+    private readonly AudioSource _original;
+    private readonly ComponentCopies<AudioSource> _copies;
+
+    public ComponentCopiesTests()
+    {
+        var go = new GameObject("ding");
+        go.transform.localPosition = new Vector3(1f, 2f, 3f);
+        _original = go.AddComponent<AudioSource>();
+        _original.clip = new AudioClip("ding", new float[44100]);
+        _original.pitch = 0.8f;
+        _original.volume = 0.5f;
+        _copies = new ComponentCopies<AudioSource>(_original);
+    }
+
+    [Fact]
+    public void A_destroyed_copy_comes_back_as_a_fresh_copy_of_the_original_under_the_new_parent()
+    {
+        var first = new GameObject("first").transform;
+        var second = new GameObject("second").transform;
+        var copy = _copies.Take(first);
+        copy.pitch = 2f;
+        copy.loop = true;
+        copy.transform.localPosition = new Vector3(9f, 9f, 9f);
+        copy.Play();
+        EngineObject.Destroy(copy.gameObject, 0.5f);
+        Host.StepSeconds(0.6f);
+        Assert.False(copy.Alive());
+        Assert.DoesNotContain(copy, World.Live.AudioSources.InLifeOrder);
+
+        var again = _copies.Take(second);
+
+        Assert.Same(copy, again);
+        Assert.True(again.Alive() && again.gameObject.Alive() && again.isActiveAndEnabled);
+        Assert.Same(second, again.transform.parent);
+        Assert.Equal(0, first.childCount);
+        Assert.Equal("ding", again.name);
+        Assert.Equal((0.8f, 0.5f, false), (again.pitch, again.volume, again.loop));
+        Assert.Equal(new Vector3(1f, 2f, 3f), again.transform.localPosition);
+        Assert.False(again.isPlaying);
+        Assert.Equal(again, World.Live.AudioSources.InLifeOrder[^1]);
+        Assert.Single(World.Live.AudioSources.InLifeOrder, s => s == again);
+    }
+
+    [Fact]
+    public void A_copy_still_there_is_never_handed_out_twice_and_one_that_plays_on_awake_plays_again()
+    {
+        _original.playOnAwake = true;
+        var a = _copies.Take(null);
+        var b = _copies.Take(null);
+        Assert.NotSame(a, b);
+        Assert.True(a.isPlaying && b.isPlaying);
+        int token = a.PlayToken;
+
+        EngineObject.DestroyImmediate(a.gameObject);
+        var c = _copies.Take(null);
+
+        Assert.Same(a, c);
+        Assert.True(c.isPlaying);
+        // Played anew, so a mixer that knew the source before takes it for a new play.
+        Assert.NotEqual(token, c.PlayToken);
+        Assert.NotSame(b, _copies.Take(null));
+    }
+
+    [Fact]
+    public void A_puff_of_dust_brought_back_starts_empty_and_ages_once_a_frame()
+    {
+        var dust = new GameObject("dust").AddComponent<ParticleSystem>();
+        dust.burstCount = 5;
+        dust.maxParticles = 12;
+        var puffs = new ComponentCopies<ParticleSystem>(dust);
+        var first = puffs.Take(null);
+        first.Play();
+        Host.Step();
+        EngineObject.Destroy(first.gameObject);
+        Host.Step();
+
+        var again = puffs.Take(null);
+        Assert.Same(first, again);
+        Assert.Equal(0, again.particleCount);
+        again.Play();
+        Host.Step();
+
+        Assert.Equal(5, again.particleCount);
+        Assert.All(again.Particles.ToArray(), p => Assert.Equal(HeadlessHost.FrameTime, p.age, 1e-6f));
+    }
+
+    [Fact]
+    public void A_copy_gone_early_with_its_parent_and_brought_back_outlives_the_end_set_for_it_before()
+    {
+        var parent = new GameObject("parent").transform;
+        var copy = _copies.Take(parent);
+        EngineObject.Destroy(copy.gameObject, 1f);
+        EngineObject.DestroyImmediate(parent.gameObject);
+        Assert.False(copy.Alive());
+
+        var again = _copies.Take(null);
+        EngineObject.Destroy(again.gameObject, 2f);
+        Host.StepSeconds(1.5f);
+        Assert.Same(copy, again);
+        Assert.True(again.Alive());
+        Host.StepSeconds(0.6f);
+        Assert.False(again.Alive());
+    }
+
+    [Fact]
+    public void An_original_with_more_on_its_object_than_the_source_gets_a_new_copy_each_time()
+    {
+        _original.gameObject.AddComponent<MeshRenderer>();
+        var copy = _copies.Take(null);
+        EngineObject.DestroyImmediate(copy.gameObject);
+
+        var next = _copies.Take(null);
+
+        Assert.NotSame(copy, next);
+        Assert.False(copy.Alive());
+        Assert.NotNull(next.GetComponent<MeshRenderer>());
+    }
+}
