@@ -167,6 +167,7 @@ public static class DesktopRunner
         var options = session.Options;
         UpdateScreenSize();
 
+        renderer.Phases = stats.Phases;
         using var mixer = Mixer.Open();
         var input = new PointerInput(world, new RaylibDevices());
         var nudge = new ScreenNudge();
@@ -224,13 +225,17 @@ public static class DesktopRunner
                 }
             }
             stepped = 0f;
+            var phases = stats.Phases;
             var change = TowerChange.None;
             if (focused)
             {
                 if (replay is null) input.Update(Screen.width, Screen.height);
+                phases.Mark(FramePhases.Phase.Input);
                 stepped = session.Step(world, delta);
+                phases.Mark(FramePhases.Phase.Step);
                 change = session.LastTowerChange;
                 mixer.Update(world);
+                phases.Mark(FramePhases.Phase.Sound);
             }
 
             Raylib.BeginDrawing();
