@@ -8,7 +8,10 @@ namespace Tumblix.Benchmarks;
 /// <summary>
 /// Building a level's tower with the shipped content: the previous tower cleared, every ring
 /// cloned from its eight-segment template and coloured, walls marked, the finish and the pole
-/// placed. Target: a median of at most 5 ms for 200 rings.
+/// placed. Target: a median of at most 3 ms for 200 rings, and a time linear in the rings.
+/// <see cref="BuildInSteps"/> is the share of it that the frame starting a level takes in the
+/// game: the old tower taken off the core, the draws for every ring, the shown rings made; the
+/// hidden rest is made a few rings a frame after, which the cleanup's frames finish.
 /// A build runs some thousand methods once each; the warm-up is long enough for the JIT to have
 /// optimised them, so the figures are those of a game that has been running.
 /// </summary>
@@ -43,10 +46,20 @@ public class TowerBuildBenchmarks
         Build();
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public int Build() => _rig.RoadBuilder.Build(_level, _skin, _shape);
 
-    /// <summary>A frame lets the world forget the components of the towers built meanwhile.</summary>
+    [Benchmark]
+    public int BuildInSteps() => _rig.RoadBuilder.Build(_level, _skin, _shape, inSteps: true);
+
+    /// <summary>
+    /// Frames let the world forget the components of the towers built meanwhile, and finish a
+    /// tower built in steps and the destruction of the hidden rings of the one before it.
+    /// </summary>
     [IterationCleanup]
-    public void Settle() => _world.Step(1f / 60f);
+    public void Settle()
+    {
+        int frames = 1 + (Rings + RoadBuilder.RingsPerFrame - 1) / RoadBuilder.RingsPerFrame;
+        for (int i = 0; i < frames; i++) _world.Step(1f / 60f);
+    }
 }

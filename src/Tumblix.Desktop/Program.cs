@@ -34,7 +34,8 @@ public static class Program
         GameSession session;
         try
         {
-            session = GameSession.Start(options, stop, replay);
+            // Each host starts the game itself: the window opens while it starts.
+            session = GameSession.Open(options, stop, replay);
         }
         catch (DataFolderException ex)
         {
@@ -51,6 +52,11 @@ public static class Program
             catch (SceneDataException ex)
             {
                 Log.Error(ex.Message);
+                Console.Error.WriteLine($"tumblix: {ex.Message}");
+                return FailureExitCode;
+            }
+            catch (DataFolderException ex)
+            {
                 Console.Error.WriteLine($"tumblix: {ex.Message}");
                 return FailureExitCode;
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tumblix.Desktop.Running;
 
 namespace Tumblix.Desktop.Rendering;
 
@@ -24,6 +25,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly UiPainter _ui;
     private int _frame;
 
+    /// <summary>Where the frame's parts are marked for --bench; none when unset.</summary>
+    internal FramePhases? Phases { get; set; }
+
     /// <param name="fonts">Started before the window opened; the renderer disposes of them.</param>
     internal SceneRenderer(FontSet fonts)
     {
@@ -40,7 +44,9 @@ public sealed class SceneRenderer : IDisposable
         var camera = MainCamera(world);
         Background.Clear(world, camera, width, height);
         if (camera is not null) DrawScene(world, new View(camera, viewOffset, width, height));
+        else Phases?.Mark(FramePhases.Phase.Prepare);
         DrawInterface(world, width, height);
+        Phases?.Mark(FramePhases.Phase.Interface);
     }
 
     /// <summary>
@@ -130,6 +136,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var draw in _queue.Transparent)
             if (draw.Renderer is MeshRenderer or Terrain) _meshes.Add(draw);
         _meshPainter.Prepare(_queue.Opaque, _meshes, _frame);
+        Phases?.Mark(FramePhases.Phase.Prepare);
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
@@ -137,8 +144,9 @@ public sealed class SceneRenderer : IDisposable
         _meshPainter.DrawOpaque();
         _meshPainter.End();
         view.DrawBackdrop(world);
-
         Rlgl.DrawRenderBatchActive();
+        Phases?.Mark(FramePhases.Phase.Opaque);
+
         Rlgl.DisableDepthMask();
         DrawTransparent(eye);
         var particles = world.Live.Particles.InHierarchyOrder;
@@ -147,6 +155,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        Phases?.Mark(FramePhases.Phase.Transparent);
     }
 
     /// <summary>

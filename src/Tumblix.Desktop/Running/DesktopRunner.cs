@@ -12,8 +12,8 @@ namespace Tumblix.Desktop.Running;
 /// <summary>
 /// The windowed host: a resizable portrait window, F11 for full screen; Esc belongs to the game
 /// (Raylib's exit key is switched off), and the window's close button quits at once.
-/// At start-up the scene is built on a worker thread while the window opens, and the frames
-/// start once both are done. Order of one frame:
+/// At start-up the game starts and builds its scene on a worker thread while the window opens
+/// and its shader and fonts are loaded, and the frames start once both are done. Order of one frame:
 ///   1. window keys (F11), the screen size, the focus;
 ///   2. while the window has the focus: the finger's input, a step of the game by the real time
 ///      since the last frame (recorded, see <see cref="GameSession"/>), the mixer — without the
@@ -33,50 +33,93 @@ public static class DesktopRunner
     public const int WindowWidth = 540;
     public const int WindowHeight = 960;
 
+    /// <param name="session">Opened, its game not yet started: it starts, and builds its scene, on a worker thread while the window opens.</param>
     public static int Run(GameSession session, FrameStats stats)
     {
         var fonts = FontSet.StartLoading();
-        bool multisampled = false;
-        FloorScene? floor = null;
-        int exitCode;
-        // The window takes a while to open and the scene needs no window: both are made at once.
+        var display = DisplayCheck.Hold(out var reason);
+        if (display is null)
+        {
+            Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
+            fonts.Dispose();
+            return Program.FailureExitCode;
+        }
+        // The window needs the multisampling switch before it opens, so it is read (and --msaa
+        // stored) first; from then on, until the window is up, the settings are the game's.
+        var chosen = Multisampling.Chosen(session.Options);
+        bool expected = chosen ?? Multisampling.Expected();
         Screen.width = WindowWidth;
         Screen.height = WindowHeight;
+        // Starting the game and building its scene need no window: both go on while it opens.
         var scene = Task.Run(() =>
         {
+            session.StartGame();
             var world = World.Create();
             session.BuildScene(world);
             return world;
         });
+        string glRenderer = "";
+        bool multisampled = false;
+        SceneRenderer? renderer = null;
         try
         {
-            if (!OpenWindow(session.Options, out multisampled))
+            try
             {
-                fonts.Dispose();
-                return Program.FailureExitCode;
+                multisampled = OpenWindow(chosen, expected, out glRenderer);
             }
+            finally
+            {
+                display.Dispose();
+            }
+            // The first frame's shader and fonts need the window alone: they are made while the scene may still be building.
+            if (Raylib.IsWindowReady())
+            {
+                renderer = new SceneRenderer(fonts);
+                fonts.Get(bold: false);
+                fonts.Get(bold: true);
+            }
+        }
+        catch
+        {
+            renderer?.Dispose();
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
         }
         finally
         {
-            // A scene still building when the run ends early would race the session's disposal.
+            // A game still starting when the run ends early would race the session's disposal.
             ((IAsyncResult)scene).AsyncWaitHandle.WaitOne();
         }
+        if (renderer is null)
+        {
+            Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
+            fonts.Dispose();
+            return Program.FailureExitCode;
+        }
+        Multisampling.Remember(glRenderer);
+        Log.Info($"[Host] GL renderer {(glRenderer.Length > 0 ? glRenderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
+                 + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
+        FloorScene? floor = null;
+        int exitCode;
         try
         {
-            Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
-            WindowIcon.Apply();
-            DeviceInfo.graphicsDeviceName = Rlgl.GetVersion() switch
+            using (renderer)
             {
-                RL.GlVersion.OpenGl11 => "OpenGL 1.1",
-                RL.GlVersion.OpenGl21 => "OpenGL 2.1",
-                RL.GlVersion.OpenGl33 => "OpenGL 3.3",
-                RL.GlVersion.OpenGl43 => "OpenGL 4.3",
-                var other => other.ToString(),
-            };
-            // The scene's own failure, as BuildScene threw it.
-            var world = scene.GetAwaiter().GetResult();
-            world.MakeCurrent();
-            exitCode = Loop(session, world, stats, fonts, out floor);
+                Raylib.SetWindowMinSize(WindowWidth / 4, WindowHeight / 4);
+                WindowIcon.Apply();
+                DeviceInfo.graphicsDeviceName = Rlgl.GetVersion() switch
+                {
+                    RL.GlVersion.OpenGl11 => "OpenGL 1.1",
+                    RL.GlVersion.OpenGl21 => "OpenGL 2.1",
+                    RL.GlVersion.OpenGl33 => "OpenGL 3.3",
+                    RL.GlVersion.OpenGl43 => "OpenGL 4.3",
+                    var other => other.ToString(),
+                };
+                // The game's own failure to start or to build its scene, as it threw it.
+                var world = scene.GetAwaiter().GetResult();
+                world.MakeCurrent();
+                exitCode = Loop(session, world, stats, renderer, fonts, out floor);
+            }
         }
         finally
         {
@@ -89,35 +132,24 @@ public static class DesktopRunner
 
     private static int BaselineFrames(FrameStats stats) => Math.Max(stats.Frames, EmptyWindow.MinimumFrames);
 
-    /// <summary>Opens the window, multisampled as the renderer calls for; false, said on the error stream, when none opens.</summary>
-    private static bool OpenWindow(LaunchOptions options, out bool multisampled)
+    /// <summary>
+    /// Opens the window multisampled as <paramref name="expected"/>, and again the other way when
+    /// nothing was <paramref name="chosen"/> and this run's renderer calls for the other; returns
+    /// whether it is multisampled, with the renderer's name.
+    /// </summary>
+    private static bool OpenWindow(bool? chosen, bool expected, out string renderer)
     {
-        multisampled = false;
-        using (var display = DisplayCheck.Hold(out var reason))
+        Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        bool opened = expected;
+        OpenWindow(opened);
+        renderer = Multisampling.RendererName();
+        bool multisampled = chosen ?? !Multisampling.IsSoftware(renderer);
+        if (multisampled != opened && Raylib.IsWindowReady())
         {
-            if (display is null)
-            {
-                Console.Error.WriteLine($"tumblix: no window can be opened ({reason}); --headless runs without one.");
-                return false;
-            }
-            Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-            var chosen = Multisampling.Chosen(options);
-            bool opened = chosen ?? Multisampling.Expected();
-            OpenWindow(opened);
-            var renderer = Multisampling.RendererName();
-            multisampled = chosen ?? !Multisampling.IsSoftware(renderer);
-            if (multisampled != opened && Raylib.IsWindowReady())
-            {
-                Raylib.CloseWindow();
-                OpenWindow(multisampled);
-            }
-            if (Raylib.IsWindowReady()) Multisampling.Remember(renderer);
-            Log.Info($"[Host] GL renderer {(renderer.Length > 0 ? renderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
-                     + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
+            Raylib.CloseWindow();
+            OpenWindow(multisampled);
         }
-        if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("tumblix: no window could be opened; --headless runs without one.");
-        return false;
+        return multisampled;
     }
 
     private static void OpenWindow(bool multisampled)
@@ -130,12 +162,12 @@ public static class DesktopRunner
     }
 
     /// <param name="floor">With --bench --baseline, the last frame as the floor program draws it.</param>
-    private static int Loop(GameSession session, World world, FrameStats stats, FontSet fonts, out FloorScene? floor)
+    private static int Loop(GameSession session, World world, FrameStats stats, SceneRenderer renderer, FontSet fonts, out FloorScene? floor)
     {
         var options = session.Options;
         UpdateScreenSize();
 
-        using var renderer = new SceneRenderer(fonts);
+        renderer.Phases = stats.Phases;
         using var mixer = Mixer.Open();
         var input = new PointerInput(world, new RaylibDevices());
         var nudge = new ScreenNudge();
@@ -193,13 +225,17 @@ public static class DesktopRunner
                 }
             }
             stepped = 0f;
+            var phases = stats.Phases;
             var change = TowerChange.None;
             if (focused)
             {
                 if (replay is null) input.Update(Screen.width, Screen.height);
+                phases.Mark(FramePhases.Phase.Input);
                 stepped = session.Step(world, delta);
+                phases.Mark(FramePhases.Phase.Step);
                 change = session.LastTowerChange;
                 mixer.Update(world);
+                phases.Mark(FramePhases.Phase.Sound);
             }
 
             Raylib.BeginDrawing();

@@ -8,6 +8,7 @@ namespace Tumblix.Desktop.Running;
 /// from the process's start to its first finished frame. Frame times go into a histogram of
 /// 10 µs buckets, so recording costs nothing and a run of any length fits in fixed memory.
 /// Allocations are counted from the end of the first frame, which loads fonts and uploads meshes.
+/// The slowest frames are listed with where their time went (<see cref="FramePhases"/>).
 /// </summary>
 public sealed class FrameStats
 {
@@ -25,11 +26,20 @@ public sealed class FrameStats
 
     public int Frames { get; private set; }
 
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    /// <summary>The parts of the frame being run, marked by the host; the slowest frames are reported with them.</summary>
+    public FramePhases Phases { get; } = new();
+
+    public void BeginFrame()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        Phases.Begin(_frameStart);
+    }
 
     public void EndFrame()
     {
         var elapsed = Stopwatch.GetElapsedTime(_frameStart);
+        // The first frame is the start-up's (fonts loaded, meshes uploaded), reported as such.
+        if (Frames > 0) Phases.End(Frames + 1, elapsed.TotalMilliseconds);
         int bucket = (int)(elapsed.TotalMilliseconds / BucketMs);
         _buckets[Math.Min(bucket, _buckets.Length - 1)]++;
         if (++Frames == 1)
@@ -64,6 +74,7 @@ public sealed class FrameStats
         output.WriteLine(string.Format(c, "bench: GC allocations {0:0} bytes per frame (after the first frame)", perFrame));
         output.WriteLine(string.Format(c, "bench: start-up {0:0} ms from process start to the first frame ({1:0} ms of it after Main began)",
             _processStartToFirstFrame.TotalMilliseconds, _mainToFirstFrame.TotalMilliseconds));
+        Phases.Write(output);
     }
 
     /// <summary>These are a baseline's frames (<paramref name="what"/>, e.g. "empty window, same flags"): prints them and the game's as ratios to them.</summary>

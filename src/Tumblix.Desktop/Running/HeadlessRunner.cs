@@ -10,8 +10,10 @@ namespace Tumblix.Desktop.Running;
 /// </summary>
 public static class HeadlessRunner
 {
+    /// <param name="session">Opened, its game not yet started.</param>
     public static int Run(GameSession session, FrameStats stats)
     {
+        session.StartGame();
         var options = session.Options;
         if (options.ScreenshotPath is not null)
             Console.Error.WriteLine("tumblix: --screenshot needs the window; no screenshot is taken with --headless.");

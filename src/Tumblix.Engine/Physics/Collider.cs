@@ -59,8 +59,12 @@ public abstract class Collider : Behaviour
     internal bool MayReachHeights(float centerY, float extentY)
     {
         if (!BoxFollowsMatrix || _boundsHeightVersion != transform.HeightVersion || ShapeChanged()) return true;
-        return MathF.Abs(_bounds.center.Y - centerY) <= _bounds.extents.Y + extentY + HeightSlack;
+        return ReachesHeights(_bounds.center.Y, _bounds.extents.Y, centerY, extentY);
     }
+
+    /// <summary>Whether a box at heights <paramref name="boxCenterY"/> ± <paramref name="boxExtentY"/> may reach <paramref name="centerY"/> ± <paramref name="extentY"/>.</summary>
+    internal static bool ReachesHeights(float boxCenterY, float boxExtentY, float centerY, float extentY) =>
+        MathF.Abs(boxCenterY - centerY) <= boxExtentY + extentY + HeightSlack;
 
     // The box kept from before may differ from one computed now by rounding alone.
     private const float HeightSlack = 1e-4f;

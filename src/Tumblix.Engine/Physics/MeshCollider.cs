@@ -9,7 +9,17 @@ namespace Tumblix.Engine;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Mesh? sharedMesh;
+    private Mesh? _sharedMesh;
+
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            gameObject.World?.Physics.ForgetHeights(this);
+        }
+    }
 
     [NotCopied] private Vector3[] _worldVertices = [];
     [NotCopied] private int _cachedTransformVersion = -1;
@@ -22,9 +32,11 @@ public sealed class MeshCollider : Collider
     {
         _boundsMesh = sharedMesh;
         _boundsMeshVersion = sharedMesh?.Version ?? -1;
-        return sharedMesh is null
+        var box = sharedMesh is null
             ? new Bounds(transform.position, Vector3.Zero)
             : sharedMesh.bounds.Transformed(transform.localToWorldMatrix);
+        gameObject.World?.Physics.KeepHeights(this, box);
+        return box;
     }
 
     private protected override bool ShapeChanged() => sharedMesh != _boundsMesh || (sharedMesh?.Version ?? -1) != _boundsMeshVersion;

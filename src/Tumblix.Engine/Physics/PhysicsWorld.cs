@@ -13,7 +13,8 @@ namespace Tumblix.Engine;
 ///   3. a touching pair is a trigger contact when either side is a trigger, otherwise solid; a
 ///      solid contact pushes a dynamic body out and cancels its velocity into the surface.
 /// A body with every axis frozen and no MovePosition pending stays put: it leaves its contacts
-/// with moving bodies to their sweeps and tests only against colliders without a body.
+/// with moving bodies to their sweeps and tests only against colliders without a body; while it
+/// has none of those to meet it is parked, and the steps pass it over without a look.
 /// Only pairs with a body on at least one side are tested. After all bodies moved, each pair that
 /// touches now and did not in the previous step (in the same way: as a trigger or solidly) gets
 /// its enter callbacks, on both sides (a child collider of a body reports to the body's object
@@ -21,8 +22,10 @@ namespace Tumblix.Engine;
 /// Supported shapes: sphere against
 /// sphere, box and mesh; box against box (as world-aligned boxes). Boxes and meshes against meshes
 /// are not tested. A sweep leaves out, before anything else, the colliders that surely lie above
-/// or below it: a collider's heights are kept until its pose moves it up or down, so a ring that
-/// only turns with its tower is passed over without its pose being brought up to date.
+/// or below it: a collider's heights are kept until its pose moves it up or down (a turn about the
+/// vertical under an upright parent leaves them as they were to the bit), so a ring that only
+/// turns with its tower is passed over without its pose being brought up to date, and meshes by
+/// an array of their heights alone.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -43,6 +46,13 @@ public sealed class PhysicsWorld
     // no pass over every body each frame.
     private readonly List<Rigidbody?> _bodies = new();
     private int _bodyHoles;
+    // Side by side with _bodies: which bodies are parked (Rigidbody.Parked), read by the steps
+    // without a look at the bodies themselves. Parked bodies are passed over while no collider
+    // of a shape they have (_parkedShapes, as ShapeBit) meets a collider without a body; a
+    // change of a parked body's subtree wakes it (World.StructureChanged), so a tower's resting
+    // segments cost nothing a step, smashes around them included.
+    private bool[] _parked = new bool[64];
+    private int _parkedShapes;
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingBefore = new();
     private readonly List<ContactEvent> _events = new();
@@ -54,6 +64,12 @@ public sealed class PhysicsWorld
     private int _bodilessAsked, _bodilessFound;
     private const int SphereBit = 1, BoxBit = 2, MeshBit = 4;
     private (int Version, int Count, bool Any) _bodilessSpheres = (-1, 0, false), _bodilessBoxes = (-1, 0, false), _bodilessMeshes = (-1, 0, false);
+    // The heights of each mesh collider's box, side by side with _meshes, as its collider last
+    // computed them: a sweep passes over the rings far above and below it reading this array
+    // alone, never the colliders or their transforms. A key is dropped when the collider's
+    // transform is carried up or down or its mesh is swapped (both told from there), and holds
+    // only while its mesh keeps the version it was computed from.
+    private MeshHeights[] _meshHeights = new MeshHeights[64];
 
     internal PhysicsWorld(World world)
     {
@@ -88,6 +104,13 @@ public sealed class PhysicsWorld
         var list = ListOf(c);
         c.PhysicsIndex = list.Count;
         list.Add(c);
+        if (c.attachedRigidbody is { } body) body.NoLiveColliders = false;
+        if (c is MeshCollider)
+        {
+            if (_meshHeights.Length < list.Count) Array.Resize(ref _meshHeights, _meshHeights.Length * 2);
+            _meshHeights[c.PhysicsIndex] = default;
+            c.transform.HeightWatchers++;
+        }
     }
 
     internal void RemoveCollider(Collider c)
@@ -100,6 +123,26 @@ public sealed class PhysicsWorld
         last.PhysicsIndex = i;
         list.RemoveAt(list.Count - 1);
         c.PhysicsIndex = -1;
+        if (c is MeshCollider)
+        {
+            _meshHeights[i] = _meshHeights[list.Count];
+            _meshHeights[list.Count] = default;
+            c.transform.HeightWatchers--;
+        }
+    }
+
+    /// <summary>Keeps the heights of a mesh collider's box just computed, for sweeps to pass over it by.</summary>
+    internal void KeepHeights(MeshCollider c, in Bounds box)
+    {
+        if (c.PhysicsIndex < 0) return;
+        var mesh = c.sharedMesh;
+        _meshHeights[c.PhysicsIndex] = new MeshHeights(box.center.Y, box.extents.Y, mesh, mesh?.Version ?? -1, true);
+    }
+
+    /// <summary>The mesh collider's box may no longer have the heights kept for it.</summary>
+    internal void ForgetHeights(MeshCollider c)
+    {
+        if (c.PhysicsIndex >= 0) _meshHeights[c.PhysicsIndex] = default;
     }
 
     internal void AddBody(Rigidbody b)
@@ -107,6 +150,7 @@ public sealed class PhysicsWorld
         if (b.PhysicsSlot >= 0) return;
         b.PhysicsSlot = _bodies.Count;
         _bodies.Add(b);
+        if (_parked.Length < _bodies.Count) Array.Resize(ref _parked, _parked.Length * 2);
     }
 
     /// <summary>In constant time: taking a tower of some thousand bodies down costs a share of one pass, not a search per body.</summary>
@@ -114,9 +158,36 @@ public sealed class PhysicsWorld
     {
         int i = b.PhysicsSlot;
         if (i < 0) return;
+        Wake(b);
         _bodies[i] = null;
         b.PhysicsSlot = -1;
         _bodyHoles++;
+    }
+
+    /// <summary>Something that changes what a step does with the body (its motion or constraints) happened: it is visited again.</summary>
+    internal void Wake(Rigidbody b)
+    {
+        if (!b.Parked) return;
+        b.Parked = false;
+        _parked[b.PhysicsSlot] = false;
+        b.transform.ParkedBodies--;
+    }
+
+    /// <summary>What a body collects depends on its own subtree alone: a change there wakes the parked bodies on the transform the change passed.</summary>
+    internal void WakeBodiesOn(Transform t)
+    {
+        var components = t.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody b) Wake(b);
+    }
+
+    private void Park(Rigidbody body)
+    {
+        _parkedShapes |= body.ColliderShapes;
+        if (body.Parked) return;
+        body.Parked = true;
+        _parked[body.PhysicsSlot] = true;
+        body.transform.ParkedBodies++;
     }
 
     private void CloseBodyHoles()
@@ -128,8 +199,10 @@ public sealed class PhysicsWorld
             var b = _bodies[i];
             if (b is null) continue;
             b.PhysicsSlot = kept;
+            _parked[kept] = b.Parked;
             _bodies[kept++] = b;
         }
+        Array.Clear(_parked, kept, _bodies.Count - kept);
         _bodies.RemoveRange(kept, _bodies.Count - kept);
         _bodyHoles = 0;
     }
@@ -142,9 +215,15 @@ public sealed class PhysicsWorld
 
         CloseBodyHoles();
         _bodilessAsked = _bodilessFound = 0;
+        _driftFrame = default;
         int count = _bodies.Count;
+        // Passing a parked body over leaves all as its visit would: its velocities are zero (a
+        // change would have woken it), its colliders are the ones it had (so would a change of its
+        // subtree), and none of their shapes meets a collider without a body.
+        bool visitParked = MeetsBodiless(_parkedShapes);
+        if (visitParked) _parkedShapes = 0;
         for (int i = 0; i < count; i++)
-            if (_bodies[i] is { } body) MoveBody(body, dt);
+            if ((visitParked || !_parked[i]) && _bodies[i] is { } body) MoveBody(body, dt);
 
         DispatchEvents();
     }
@@ -175,15 +254,18 @@ public sealed class PhysicsWorld
         if (body.IsDestroyed || !body.Live) return;
         if (body.PendingMove is null && body.IsHeldInPlace)
         {
-            body.velocity = Vector3.Zero;
-            body.angularVelocity = Vector3.Zero;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
             ResolveResting(body);
+            Park(body);
             return;
         }
         RefreshBodyColliders(body);
-        float step = ThinnestCollider(body) * 0.5f;
+        bool anyLive = false;
+        float step = body.NoLiveColliders ? float.PositiveInfinity : ThinnestLiveCollider(body, out anyLive) * 0.5f;
+        body.NoLiveColliders = !anyLive;
         // Nothing of it takes part in contacts (a flung piece): one move, and no pose read back between.
-        bool free = float.IsInfinity(step) && !HasLiveCollider(body);
+        bool free = float.IsInfinity(step) && !anyLive;
         if (free && body.PendingMove is null)
         {
             Drift(body, dt);
@@ -208,8 +290,8 @@ public sealed class PhysicsWorld
             byVelocity = true;
         }
 
-        var w = body.ApplyRotationConstraints(body.angularVelocity);
-        body.angularVelocity = w;
+        var w = body.ApplyRotationConstraints(body.AngularVelocity);
+        body.AngularVelocity = w;
         if (!body.isKinematic && w.LengthSquared() > 0f)
             body.transform.rotation = Quaternion.Normalize(body.TurnOver(w, dt) * body.transform.rotation);
 
@@ -225,7 +307,7 @@ public sealed class PhysicsWorld
         for (int s = 0; s < subSteps; s++)
         {
             // A contact in an earlier sub-step cancels the velocity into its surface, and so the rest of the motion into it.
-            if (byVelocity) part = body.velocity * subDt;
+            if (byVelocity) part = body.Velocity * subDt;
             if (part != Vector3.Zero) body.transform.position += part;
             ResolveContacts(body);
         }
@@ -234,10 +316,10 @@ public sealed class PhysicsWorld
     /// <summary>The body's velocity after gravity and its constraints, kept as its new velocity.</summary>
     private static Vector3 Accelerate(Rigidbody body, float dt)
     {
-        var v = body.velocity;
+        var v = body.Velocity;
         if (body.useGravity) v += Physics.gravity * dt;
         v = body.ApplyConstraints(v);
-        body.velocity = v;
+        body.Velocity = v;
         return v;
     }
 
@@ -247,26 +329,40 @@ public sealed class PhysicsWorld
     /// derived for the move. A piece flung off a turning tower is so not brought up to date every
     /// step for no one (the same motion as in world space, to rounding).
     /// </summary>
-    private static void Drift(Rigidbody body, float dt)
+    private void Drift(Rigidbody body, float dt)
     {
-        var w = body.ApplyRotationConstraints(body.angularVelocity);
-        body.angularVelocity = w;
+        var w = body.ApplyRotationConstraints(body.AngularVelocity);
+        body.AngularVelocity = w;
         if (body.isKinematic) return;
         var motion = Accelerate(body, dt) * dt;
         var t = body.transform;
         var parent = t.parent;
+        if (parent is not null) ReadDriftFrame(parent);
         if (w.LengthSquared() > 0f)
         {
             var turn = body.TurnOver(w, dt);
-            if (parent is not null)
-            {
-                var up = parent.rotation;
-                turn = Quaternion.Inverse(up) * turn * up;
-            }
+            if (parent is not null) turn = _driftFrame.InverseRotation * turn * _driftFrame.Rotation;
             t.localRotation = turn * t.localRotation;
         }
-        if (motion != Vector3.Zero) t.localPosition += parent is null ? motion : Vector3.TransformNormal(motion, parent.worldToLocalMatrix);
+        if (motion != Vector3.Zero) t.localPosition += parent is null ? motion : Vector3.TransformNormal(motion, _driftFrame.WorldToLocal);
     }
+
+    /// <summary>
+    /// The pieces flung off a ring all drift under the same turning tower: its rotation, the
+    /// rotation's inverse and its world-to-local matrix are read once for all of them, and again
+    /// only once it has moved (a move of a transform read since bumps its world version).
+    /// </summary>
+    private void ReadDriftFrame(Transform parent)
+    {
+        if (_driftFrame.Parent == parent && _driftFrame.Version == parent.WorldVersion) return;
+        var up = parent.rotation;
+        var toLocal = parent.worldToLocalMatrix;
+        _driftFrame = new DriftFrame(parent, parent.WorldVersion, up, Quaternion.Inverse(up), toLocal);
+    }
+
+    private DriftFrame _driftFrame;
+
+    private readonly record struct DriftFrame(Transform? Parent, int Version, Quaternion Rotation, Quaternion InverseRotation, Matrix4x4 WorldToLocal);
 
     /// <summary>
     /// A body that cannot move stays where it is for the whole step, so its contacts with moving
@@ -323,6 +419,7 @@ public sealed class PhysicsWorld
         foreach (var c in body.Colliders) shapes |= ShapeBit(ListOf(c));
         body.ColliderShapes = shapes;
         body.CollidersVersion = stamp;
+        body.NoLiveColliders = false;
     }
 
     private static void Collect(GameObject go, Rigidbody body)
@@ -338,18 +435,18 @@ public sealed class PhysicsWorld
             if (children[i].gameObject.GetComponent<Rigidbody>() is null) Collect(children[i].gameObject, body);
     }
 
-    private static bool HasLiveCollider(Rigidbody body)
-    {
-        foreach (var c in body.Colliders)
-            if (c.Live) return true;
-        return false;
-    }
-
-    private static float ThinnestCollider(Rigidbody body)
+    private static float ThinnestLiveCollider(Rigidbody body, out bool anyLive)
     {
         float thinnest = float.PositiveInfinity;
-        foreach (var c in body.Colliders)
-            if (c.Live) thinnest = MathF.Min(thinnest, c.Thickness);
+        anyLive = false;
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.Live) continue;
+            anyLive = true;
+            thinnest = MathF.Min(thinnest, c.Thickness);
+        }
         return thinnest;
     }
 
@@ -368,8 +465,11 @@ public sealed class PhysicsWorld
     {
         var boundsA = a.bounds;
         boundsA.Expand(ContactSkin * 2f);
+        var heights = others == _meshes ? _meshHeights : null;
         for (int j = 0; j < others.Count; j++)
         {
+            // The same test as the collider's own below, on the heights it last computed.
+            if (heights is not null && heights[j].SurelyMisses(boundsA.center.Y, boundsA.extents.Y)) continue;
             var b = others[j];
             if (b == a || !b.Live || !b.MayReachHeights(boundsA.center.Y, boundsA.extents.Y)) continue;
             if (!boundsA.Intersects(b.bounds) || b.attachedRigidbody == body) continue;
@@ -384,7 +484,7 @@ public sealed class PhysicsWorld
     {
         bool trigger = a.isTrigger || b.isTrigger;
         bool push = !trigger && !body.isKinematic;
-        var velocity = body.velocity; // the speed of the impact, before the push cancels part of it
+        var velocity = body.Velocity; // the speed of the impact, before the push cancels part of it
         bool touched = false;
         Vector3 normal = default, point = default;
 
@@ -435,9 +535,9 @@ public sealed class PhysicsWorld
     {
         if (depth <= 0f) return;
         body.transform.position += body.ApplyConstraints(normal * depth);
-        var v = body.velocity;
+        var v = body.Velocity;
         float into = Vector3.Dot(v, normal);
-        if (into < 0f) body.velocity = body.ApplyConstraints(v - normal * into);
+        if (into < 0f) body.Velocity = body.ApplyConstraints(v - normal * into);
     }
 
     private static bool SphereSphere(SphereCollider a, SphereCollider b, Rigidbody body, bool push, ref Vector3 normal, ref Vector3 point)
@@ -599,6 +699,12 @@ public sealed class PhysicsWorld
             }
             catch (Exception ex) { World.ReportException(mb, ex); }
         }
+    }
+
+    private readonly record struct MeshHeights(float CenterY, float ExtentY, Mesh? Mesh, int MeshVersion, bool Known)
+    {
+        public bool SurelyMisses(float centerY, float extentY) =>
+            Known && (Mesh?.Version ?? -1) == MeshVersion && !Collider.ReachesHeights(CenterY, ExtentY, centerY, extentY);
     }
 
     private readonly record struct ContactEvent(Collider A, Collider B, bool Trigger, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);

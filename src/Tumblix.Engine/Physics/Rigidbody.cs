@@ -9,24 +9,64 @@ namespace Tumblix.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    public Vector3 velocity;
+    // What velocity and angularVelocity read and write; the physics step writes them directly, on
+    // bodies it is moving, so that only a change from outside wakes a parked body.
+    internal Vector3 Velocity;
+    internal Vector3 AngularVelocity;
+    private RigidbodyConstraints _constraints;
+
+    public Vector3 velocity
+    {
+        get => Velocity;
+        set
+        {
+            Velocity = value;
+            Wake();
+        }
+    }
+
     /// <summary>Radians per second; the physics step holds its length to <see cref="maxAngularVelocity"/>.</summary>
-    public Vector3 angularVelocity;
+    public Vector3 angularVelocity
+    {
+        get => AngularVelocity;
+        set
+        {
+            AngularVelocity = value;
+            Wake();
+        }
+    }
 
     /// <summary>The fastest spin, in radians per second: a body set spinning faster turns at this rate, as a real tumble would look.</summary>
     public float maxAngularVelocity = 7f;
     public bool useGravity = true;
     public bool isKinematic;
     public float mass = 1f;
-    public RigidbodyConstraints constraints;
+
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            Wake();
+        }
+    }
 
     [NotCopied] internal Vector3? PendingMove;
     [NotCopied] internal readonly List<Collider> Colliders = new(2);
     [NotCopied] internal int CollidersVersion = -1;
     /// <summary>The shapes among <see cref="Colliders"/>, one bit a shape, as the physics world numbers them.</summary>
     [NotCopied] internal int ColliderShapes;
+    /// <summary>None of <see cref="Colliders"/> was live when last looked at, and none has come to life since (a flung piece's): nothing to look at again each step.</summary>
+    [NotCopied] internal bool NoLiveColliders;
     /// <summary>Where the body stands in its physics world's list, −1 while it is out.</summary>
     [NotCopied] internal int PhysicsSlot = -1;
+
+    /// <summary>
+    /// Held in place and at rest, with nothing to test from its side: the physics steps pass it
+    /// over until its motion, its constraints or the scene's structure change.
+    /// </summary>
+    [NotCopied] internal bool Parked;
 
     // The last step's turn: a tumbling piece keeps its spin, so it is worked out once, not every step.
     [NotCopied] private Vector3 _turnRate;
@@ -46,7 +86,16 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Moves the body to a world position in the next physics step, as a motion that meets what lies on the way.</summary>
-    public void MovePosition(Vector3 target) => PendingMove = target;
+    public void MovePosition(Vector3 target)
+    {
+        PendingMove = target;
+        Wake();
+    }
+
+    private void Wake()
+    {
+        if (Parked) gameObject.World!.Physics.Wake(this);
+    }
 
     internal override void OnEngineEnable() => gameObject.World!.Physics.AddBody(this);
 

@@ -7,10 +7,14 @@ namespace Tumblix.Engine;
 /// <see cref="transparent"/> (a decal, whose texture has the see-through parts) or when its
 /// main colour is see-through (a fading effect). <see cref="Version"/> moves with every change,
 /// so a host may keep what it derives from a material between frames.
+/// A material holds a handful of named colours, kept side by side in one small array: a tower
+/// gives each of its thousands of segments a material of its own.
 /// </summary>
 public sealed class Material : EngineObject
 {
-    private readonly Dictionary<string, Color> _colors = new();
+    private string[] _colorNames;
+    private Color[] _colorValues;
+    private int _colorCount;
     private string _shader;
     private Texture2D? _mainTexture;
     private bool _transparent;
@@ -20,13 +24,24 @@ public sealed class Material : EngineObject
     {
         this.name = name;
         _shader = shader;
-        _colors[ShaderNames.Color] = Color.white;
+        _colorNames = new string[InitialColors];
+        _colorValues = new Color[InitialColors];
+        _colorNames[0] = ShaderNames.Color;
+        _colorValues[0] = Color.white;
+        _colorCount = 1;
     }
 
+    /// <summary>Room for the colours every lit material carries ("_Color", "_EmissionColor") and two more.</summary>
+    private const int InitialColors = 4;
+
     /// <summary>A copy with the same shader, colours, texture and drawing order.</summary>
-    public Material(Material source) : this(source.name, source.shader)
+    public Material(Material source)
     {
-        foreach (var (key, value) in source._colors) _colors[key] = value;
+        name = source.name;
+        _shader = source._shader;
+        _colorNames = (string[])source._colorNames.Clone();
+        _colorValues = (Color[])source._colorValues.Clone();
+        _colorCount = source._colorCount;
         _mainTexture = source._mainTexture;
         _transparent = source._transparent;
         _depthOffset = source._depthOffset;
@@ -37,8 +52,16 @@ public sealed class Material : EngineObject
     {
         name = source.name;
         _shader = source._shader;
-        _colors.Clear();
-        foreach (var (key, value) in source._colors) _colors[key] = value;
+        int count = source._colorCount;
+        if (_colorNames.Length < count)
+        {
+            _colorNames = new string[source._colorNames.Length];
+            _colorValues = new Color[source._colorValues.Length];
+        }
+        Array.Copy(source._colorNames, _colorNames, count);
+        Array.Copy(source._colorValues, _colorValues, count);
+        if (_colorCount > count) Array.Clear(_colorNames, count, _colorCount - count);
+        _colorCount = count;
         _mainTexture = source._mainTexture;
         _transparent = source._transparent;
         _depthOffset = source._depthOffset;
@@ -84,12 +107,38 @@ public sealed class Material : EngineObject
 
     public void SetColor(string property, Color value)
     {
-        _colors[property] = value;
+        int at = IndexOf(property);
+        if (at < 0)
+        {
+            if (_colorCount == _colorNames.Length)
+            {
+                Array.Resize(ref _colorNames, _colorCount * 2);
+                Array.Resize(ref _colorValues, _colorCount * 2);
+            }
+            at = _colorCount++;
+            _colorNames[at] = property;
+        }
+        _colorValues[at] = value;
         Version++;
     }
 
     /// <summary>The named colour, or black when the material has no such property.</summary>
-    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.black;
+    public Color GetColor(string property)
+    {
+        int at = IndexOf(property);
+        return at >= 0 ? _colorValues[at] : Color.black;
+    }
 
-    public bool HasProperty(string property) => _colors.ContainsKey(property);
+    public bool HasProperty(string property) => IndexOf(property) >= 0;
+
+    // Names are nearly always the same constant strings, so the reference test settles most lookups.
+    private int IndexOf(string property)
+    {
+        ArgumentNullException.ThrowIfNull(property);
+        for (int i = 0; i < _colorCount; i++)
+            if (ReferenceEquals(_colorNames[i], property)) return i;
+        for (int i = 0; i < _colorCount; i++)
+            if (string.Equals(_colorNames[i], property, StringComparison.Ordinal)) return i;
+        return -1;
+    }
 }

@@ -365,15 +365,42 @@ internal interface ICopiedField
     object CopyForClone();
 }
 
-/// <summary>Per class, a constructor and a field copier compiled once, so that copying costs no reflection.</summary>
+/// <summary>
+/// Per class, a constructor and a field copier compiled once, so that copying costs no reflection.
+/// Compiling one takes a millisecond or two, and the first tower copies a dozen classes at once:
+/// a class that joins a template (which exists to be copied) has its copier compiled at once on
+/// a worker thread, so the first copy finds it made, or waits only for the rest of its making.
+/// </summary>
 internal static class ComponentCopier
 {
-    private static readonly ConcurrentDictionary<Type, Copier> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Lazy<Copier>> Copiers = new();
 
     public sealed record Copier(Func<Component> Create, Action<Component, Component, CloneContext> CopyFields);
 
-    public static Copier For(Type type) =>
-        Copiers.TryGetValue(type, out var copier) ? copier : Copiers.GetOrAdd(type, static t => new Copier(BuildFactory(t), Build(t)));
+    public static Copier For(Type type) => Entry(type).Value;
+
+    /// <summary>Starts compiling the copier of <paramref name="type"/> on a worker thread, unless it is made or being made.</summary>
+    public static void Prepare(Type type)
+    {
+        if (Copiers.ContainsKey(type)) return;
+        ThreadPool.UnsafeQueueUserWorkItem(Make, Entry(type), preferLocal: false);
+    }
+
+    private static void Make(Lazy<Copier> entry)
+    {
+        try
+        {
+            _ = entry.Value;
+        }
+        catch (Exception)
+        {
+            // The entry keeps the failure: a class that cannot be copied says so at its first copy, as it would unprepared.
+        }
+    }
+
+    private static Lazy<Copier> Entry(Type type) =>
+        Copiers.TryGetValue(type, out var entry) ? entry
+            : Copiers.GetOrAdd(type, static t => new Lazy<Copier>(() => new Copier(BuildFactory(t), Build(t)), LazyThreadSafetyMode.ExecutionAndPublication));
 
     private static Func<Component> BuildFactory(Type type)
     {

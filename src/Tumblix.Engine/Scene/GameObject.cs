@@ -156,6 +156,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object {name}.");
         c.gameObject = this;
         _components.Add(c);
+        if (World is null) ComponentCopier.Prepare(c.GetType());
         World?.StructureChanged(transform);
         if (activeInHierarchy) c.ComeToLife();
     }

@@ -35,6 +35,12 @@ public sealed class Transform : Component
     /// <summary>The world's structure version when this object's subtree last changed.</summary>
     internal int SubtreeStamp;
 
+    /// <summary>How many mesh colliders on this object have their heights kept by the physics world, to be told when those heights may move.</summary>
+    [NotCopied] internal int HeightWatchers;
+
+    /// <summary>How many bodies on this object the physics world has parked, to be woken when this subtree changes.</summary>
+    [NotCopied] internal int ParkedBodies;
+
     /// <summary>Where this transform is among its parent's children, or among the scene's roots: kept, so ordering live components never searches a list.</summary>
     internal int SiblingIndex;
 
@@ -88,7 +94,8 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
-            bool heights = value.Y != _localPosition.Y || !KeepsHeightsOnTurn();
+            // Heights already marked need no second look: a drifting piece is moved every step.
+            bool heights = !_heightsDirty && (value.Y != _localPosition.Y || !KeepsHeightsOnTurn());
             _localPosition = value;
             _localDirty = true;
             MarkDirty(heights);
@@ -101,7 +108,7 @@ public sealed class Transform : Component
         set
         {
             var q = Quaternion.Normalize(value);
-            bool heights = !(IsVerticalTurn(q) && KeepsHeightsOnTurn());
+            bool heights = !_heightsDirty && !(IsVerticalTurn(q) && KeepsHeightsOnTurn());
             _localRotation = q;
             _localDirty = true;
             MarkDirty(heights);
@@ -113,7 +120,7 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
-            bool heights = value.Y != _localScale.Y || !KeepsHeightsOnTurn();
+            bool heights = !_heightsDirty && (value.Y != _localScale.Y || !KeepsHeightsOnTurn());
             _localScale = value;
             _localDirty = true;
             MarkDirty(heights);
@@ -272,12 +279,19 @@ public sealed class Transform : Component
     }
 
     // A dirty transform's subtree is dirty too (refreshing a child refreshes its parent first),
-    // so marking can stop at the first transform that is already dirty, in both senses.
+    // so marking can stop at the first transform that is already dirty, in both senses. That
+    // test is kept small enough to be inlined: a turning tower tries every child each frame, and
+    // a drifting piece marks itself twice a step, nearly always for nothing.
     private void MarkDirty(bool heights)
+    {
+        if (_dirty && (_heightsDirty || !heights)) return;
+        MarkSubtreeDirty(heights);
+    }
+
+    private void MarkSubtreeDirty(bool heights)
     {
         bool world = !_dirty;
         heights &= !_heightsDirty;
-        if (!world && !heights) return;
         if (world)
         {
             _dirty = true;
@@ -287,8 +301,17 @@ public sealed class Transform : Component
         {
             _heightsDirty = true;
             HeightVersion++;
+            if (HeightWatchers > 0) ForgetColliderHeights();
         }
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(heights);
+    }
+
+    private void ForgetColliderHeights()
+    {
+        var physics = gameObject.World?.Physics;
+        var components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshCollider c) physics?.ForgetHeights(c);
     }
 
     private void Refresh()

@@ -89,7 +89,11 @@ public sealed class World
     internal void StructureChanged(Transform at)
     {
         StructureVersion++;
-        for (var t = at; t is not null; t = t.parent) t.SubtreeStamp = StructureVersion;
+        for (var t = at; t is not null; t = t.parent)
+        {
+            t.SubtreeStamp = StructureVersion;
+            if (t.ParkedBodies > 0) Physics.WakeBodiesOn(t);
+        }
     }
 
     public void Step(float realDeltaSeconds)

@@ -25,10 +25,12 @@ public static class DecalUtils
         {
             var renderer = renderers[i];
             var go = renderer.gameObject;
-            if (go.GetComponent<Decal>() is not null) continue;
+            // The cheap tests first: most of the tower lies far above or below a splat.
             if (onlyStatic && !go.isStatic) continue;
             if (!HasLayer(decal.LayerMask, go.layer)) continue;
+            if (!renderer.MayReachHeights(bounds.center.Y, bounds.extents.Y)) continue;
             if (!renderer.bounds.Intersects(bounds)) continue;
+            if (go.GetComponent<Decal>() is not null) continue;
             if (go.GetComponent<MeshFilter>() is { sharedMesh: { IsDestroyed: false } } filter) result.Add(filter);
         }
     }

@@ -11,21 +11,46 @@ public static class GameSounds
 {
     public const string ObjectName = "Sounds";
 
-    private static readonly (string Name, Func<AudioClip> Make)[] Table =
+    private static readonly (string Name, Func<float[]> Synthesise)[] Table =
     [
-        ("brick", SoundSynth.Brick),
-        ("jump", SoundSynth.Jump),
-        ("ball_brick", SoundSynth.BallBrick),
-        ("fire_start", SoundSynth.FireStart),
-        ("fire_loop", SoundSynth.FireLoop),
-        ("game_over", SoundSynth.GameOver),
-        ("game_compl", SoundSynth.GameCompl),
+        ("brick", SoundSynth.BrickSamples),
+        ("jump", SoundSynth.JumpSamples),
+        ("ball_brick", SoundSynth.BallBrickSamples),
+        ("fire_start", SoundSynth.FireStartSamples),
+        ("fire_loop", SoundSynth.FireLoopSamples),
+        ("game_over", SoundSynth.GameOverSamples),
+        ("game_compl", SoundSynth.GameComplSamples),
     ];
 
     public static readonly IReadOnlyList<string> Names = Table.Select(t => t.Name).ToArray();
 
-    private static readonly Lazy<Dictionary<string, AudioClip>> Clips =
-        new(() => Table.ToDictionary(t => t.Name, t => t.Make()));
+    private static readonly object Gate = new();
+    private static Task<float[][]>? _samples;
+
+    // The clips themselves are made on the thread that first builds the sounds, in the table's order, as any other object of the scene.
+    private static readonly Lazy<Dictionary<string, AudioClip>> Clips = new(() =>
+    {
+        var samples = Prepare().GetAwaiter().GetResult();
+        return Table.Select((t, i) => (t.Name, Clip: new AudioClip(t.Name, samples[i], SoundSynth.SampleRate)))
+            .ToDictionary(c => c.Name, c => c.Clip);
+    });
+
+    /// <summary>
+    /// Starts synthesising every clip's samples on worker threads, each on a core of its own, unless
+    /// that has begun: the game's start-up calls it first thing, so that they are ready by the time
+    /// the scene is built. Each sound draws only on its own generator, so its samples are the same
+    /// whichever thread makes them.
+    /// </summary>
+    public static Task<float[][]> Prepare()
+    {
+        lock (Gate)
+            return _samples ??= Task.Run(() =>
+            {
+                var samples = new float[Table.Length][];
+                Parallel.For(0, Table.Length, i => samples[i] = Table[i].Synthesise());
+                return samples;
+            });
+    }
 
     public static SoundsMan Create(Transform? parent = null)
     {

@@ -14,7 +14,9 @@ public static class SoundSynth
     private const float TwoPi = MathF.PI * 2f;
 
     /// <summary>A short glassy crack: a burst of bright noise and a few high, inharmonic partials that ring out fast.</summary>
-    public static AudioClip Brick()
+    public static AudioClip Brick() => new("brick", BrickSamples(), SampleRate);
+
+    internal static float[] BrickSamples()
     {
         var rng = new Random(101);
         var x = Buffer(0.35f);
@@ -37,11 +39,13 @@ public static class SoundSynth
                 ring += levels[p] * MathF.Exp(-t / decays[p]) * MathF.Sin(TwoPi * partials[p] * t + phases[p]);
             x[i] = 0.9f * crack * noise + 0.35f * ring;
         }
-        return Finish("brick", x, peak: 0.85f, fadeIn: 0.0005f, fadeOut: 0.02f);
+        return Finish(x, peak: 0.85f, fadeIn: 0.0005f, fadeOut: 0.02f);
     }
 
     /// <summary>A soft low thump with a little boing: a sine that drops fast to a low note and wobbles as it dies.</summary>
-    public static AudioClip Jump()
+    public static AudioClip Jump() => new("jump", JumpSamples(), SampleRate);
+
+    internal static float[] JumpSamples()
     {
         var x = Buffer(0.32f);
         var lp = new OnePole(1500f);
@@ -54,11 +58,13 @@ public static class SoundSynth
             float env = MathF.Min(1f, t / 0.003f) * MathF.Exp(-t / 0.11f);
             x[i] = lp.LowPass(env * (MathF.Sin(phase) + 0.15f * MathF.Sin(2f * phase)));
         }
-        return Finish("jump", x, peak: 0.8f, fadeIn: 0f, fadeOut: 0.03f);
+        return Finish(x, peak: 0.8f, fadeIn: 0f, fadeOut: 0.03f);
     }
 
     /// <summary>A dull knock: low damped modes of a hard body and a muffled click.</summary>
-    public static AudioClip BallBrick()
+    public static AudioClip BallBrick() => new("ball_brick", BallBrickSamples(), SampleRate);
+
+    internal static float[] BallBrickSamples()
     {
         var rng = new Random(202);
         var x = Buffer(0.18f);
@@ -75,11 +81,13 @@ public static class SoundSynth
             float click = lp.LowPass(Noise(rng)) * MathF.Exp(-t / 0.004f);
             x[i] = body + 1.5f * click;
         }
-        return Finish("ball_brick", x, peak: 0.8f, fadeIn: 0.0005f, fadeOut: 0.02f);
+        return Finish(x, peak: 0.8f, fadeIn: 0.0005f, fadeOut: 0.02f);
     }
 
     /// <summary>A rising whoosh: noise through a band filter that sweeps up while the sound swells and cuts off.</summary>
-    public static AudioClip FireStart()
+    public static AudioClip FireStart() => new("fire_start", FireStartSamples(), SampleRate);
+
+    internal static float[] FireStartSamples()
     {
         var rng = new Random(303);
         const float length = 0.7f;
@@ -94,7 +102,7 @@ public static class SoundSynth
             float n = Noise(rng);
             x[i] = swell * (band.BandPass(n, cutoff, 0.7f) + 0.6f * u * rumble.LowPass(n));
         }
-        return Finish("fire_start", x, peak: 0.75f, fadeIn: 0.005f, fadeOut: 0.01f);
+        return Finish(x, peak: 0.75f, fadeIn: 0.005f, fadeOut: 0.01f);
     }
 
     /// <summary>
@@ -102,7 +110,9 @@ public static class SoundSynth
     /// repeat exactly over the loop, with sparse sharp crackles. The tail is cross-faded into the
     /// head, so the last sample runs straight on into the first.
     /// </summary>
-    public static AudioClip FireLoop()
+    public static AudioClip FireLoop() => new("fire_loop", FireLoopSamples(), SampleRate);
+
+    internal static float[] FireLoopSamples()
     {
         var rng = new Random(404);
         const float loopSeconds = 2f;
@@ -133,16 +143,21 @@ public static class SoundSynth
             float w = i / (float)fade;
             looped[i] = x[i] * MathF.Sqrt(w) + x[loop + i] * MathF.Sqrt(1f - w);
         }
-        return Finish("fire_loop", looped, peak: 0.6f, fadeIn: 0f, fadeOut: 0f);
+        return Finish(looped, peak: 0.6f, fadeIn: 0f, fadeOut: 0f);
     }
 
     /// <summary>A descending sad phrase: three short brassy notes stepping down by semitones and a long last one that wavers and sags.</summary>
-    public static AudioClip GameOver()
+    public static AudioClip GameOver() => new("game_over", GameOverSamples(), SampleRate);
+
+    internal static float[] GameOverSamples()
     {
         (float Freq, float Start, float Length)[] notes =
             [(392.00f, 0f, 0.3f), (369.99f, 0.34f, 0.3f), (349.23f, 0.68f, 0.3f), (329.63f, 1.02f, 1.0f)];
         var x = Buffer(2.1f);
         var lp = new OnePole(2200f);
+        // Each harmonic's weight, worked out once rather than for every sample it is used in.
+        var harmonicDivisor = new float[7];
+        for (int h = 1; h <= 6; h++) harmonicDivisor[h] = MathF.Pow(h, 1.2f);
         foreach (var (freq, start, length) in notes)
         {
             bool last = length > 0.5f;
@@ -159,16 +174,18 @@ public static class SoundSynth
                 float env = MathF.Min(1f, t / 0.025f) * (t < length ? 1f : MathF.Max(0f, 1f - (t - length) / 0.08f));
                 if (last) env *= 1f - 0.7f * SmoothStep(t / (length + 0.08f));
                 float tone = 0f;
-                for (int h = 1; h <= 6; h++) tone += MathF.Sin(h * phase) / MathF.Pow(h, 1.2f);
+                for (int h = 1; h <= 6; h++) tone += MathF.Sin(h * phase) / harmonicDivisor[h];
                 x[from + k] += env * tone;
             }
         }
         for (int i = 0; i < x.Length; i++) x[i] = lp.LowPass(x[i]);
-        return Finish("game_over", x, peak: 0.8f, fadeIn: 0.002f, fadeOut: 0.05f);
+        return Finish(x, peak: 0.8f, fadeIn: 0.002f, fadeOut: 0.05f);
     }
 
     /// <summary>A bright rising arpeggio of bell-like notes (C major up to the octave and its third) with a high sparkle.</summary>
-    public static AudioClip GameCompl()
+    public static AudioClip GameCompl() => new("game_compl", GameComplSamples(), SampleRate);
+
+    internal static float[] GameComplSamples()
     {
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.50f, 1318.51f];
         const float step = 0.09f;
@@ -193,7 +210,7 @@ public static class SoundSynth
             float t = (i - sparkleFrom) / (float)SampleRate;
             x[i] += 0.25f * MathF.Exp(-t / 0.3f) * MathF.Sin(TwoPi * 2093f * t) * (0.6f + 0.4f * MathF.Sin(TwoPi * 12f * t));
         }
-        return Finish("game_compl", x, peak: 0.8f, fadeIn: 0.001f, fadeOut: 0.1f);
+        return Finish(x, peak: 0.8f, fadeIn: 0.001f, fadeOut: 0.1f);
     }
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
@@ -207,7 +224,7 @@ public static class SoundSynth
     }
 
     /// <summary>Short ramps at both ends (so a clip neither starts nor stops with a click), then scales to <paramref name="peak"/>.</summary>
-    private static AudioClip Finish(string name, float[] x, float peak, float fadeIn, float fadeOut)
+    private static float[] Finish(float[] x, float peak, float fadeIn, float fadeOut)
     {
         int rampIn = (int)(fadeIn * SampleRate);
         int rampOut = (int)(fadeOut * SampleRate);
@@ -220,7 +237,7 @@ public static class SoundSynth
             float gain = peak / max;
             for (int i = 0; i < x.Length; i++) x[i] *= gain;
         }
-        return new AudioClip(name, x, SampleRate);
+        return x;
     }
 
     /// <summary>A one-pole filter: low pass, or high pass as the input less the low pass.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Tumblix.Engine;
 using Tumblix.Fx;
@@ -51,7 +52,7 @@ public class Figure : MonoBehaviour
         for (int i = 0; i < m_numParts; i++)
         {
             var clone = Instantiate(figurePartObject, transform);
-            clone.name = $"{figurePartObject.name} [{i}]";
+            clone.name = PartName(figurePartObject.name, i);
             clone.transform.RotateAround(centre, Vector3.UnitY, 360f / m_numParts * i);
             if (clone.GetComponent<FigurePart>() is { } part) m_figureParts.Add(part);
             else clone.SetActive(false);
@@ -59,6 +60,15 @@ public class Figure : MonoBehaviour
         // At once, not at the end of the frame: from here on the ring's children are its segments alone.
         DestroyImmediate(figurePartObject);
         figurePartObject = null;
+    }
+
+    // Every ring of a shape names its segments alike: the names are made once, not for each of a tower's thousands of segments.
+    private static readonly ConcurrentDictionary<string, string[]> PartNames = new();
+
+    private static string PartName(string template, int i)
+    {
+        var names = PartNames.GetOrAdd(template, static t => Enumerable.Range(0, RoadBuilder.MaskSize).Select(n => $"{t} [{n}]").ToArray());
+        return i < names.Length ? names[i] : $"{template} [{i}]";
     }
 
     /// <summary>Colours every segment as an ordinary one; no segment becomes a wall.</summary>

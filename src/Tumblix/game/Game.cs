@@ -93,7 +93,7 @@ public class Game : MonoBehaviour
         int level = Stats.level;
         var shape = ShapeMan.Instance!.GetShape(level);
         var skin = SkinMan.Instance!.GetSkin(level);
-        m_numBricks = m_roadBuilder!.Build(level, skin, shape);
+        m_numBricks = m_roadBuilder!.Build(level, skin, shape, inSteps: true);
 
         GameUI?.ShowFireBar(false, Color.white);
 

@@ -11,11 +11,20 @@ namespace Tumblix.Gameplay;
 /// the pole sized to the tower. Ring n sits at (0, −<see cref="m_offset"/>·n, 0) in the core's
 /// space. Only rings 0–29 start shown; each smash reveals the next hidden one.
 /// Every draw comes from the shared generator, so a seed gives the same tower everywhere.
+/// A tower built in steps (the game's, so the frame that starts a level stays short) takes all
+/// its draws at once but makes only the shown rings then; the hidden ones and the finish are
+/// made, in order, <see cref="RingsPerFrame"/> each Update after, and at once whenever one is
+/// wanted sooner (a smash reveals it, the topmost ring is asked for, <see cref="Complete"/>).
+/// Such a build clears the old tower in steps too: what shows goes at once, the hidden rings are
+/// taken off the core and destroyed as many a frame.
 /// </summary>
 public class RoadBuilder : MonoBehaviour
 {
     public const int MaskSize = 10;
     public const int ShownRings = 30;
+
+    /// <summary>Hidden rings a tower built in steps makes each frame.</summary>
+    public const int RingsPerFrame = 8;
 
     /// <summary>The finish ring template; carries a <see cref="FinishLine"/>.</summary>
     public GameObject? m_prefFinish;
@@ -47,31 +56,51 @@ public class RoadBuilder : MonoBehaviour
 
     private readonly List<Figure> _figureList = new();
 
-    /// <summary>Towers built so far, so that a host's measurements can tell a frame that built one.</summary>
+    /// <summary>The hidden rings of a tower built in steps, in build order; those from <see cref="_nextPlanned"/> on are not made yet.</summary>
+    private readonly List<PlannedRing> _planned = new();
+    private int _nextPlanned;
+    private (Vector3 Position, Color Color)? _plannedFinish;
+    private readonly List<int> _plannedMask = new();
+
+    /// <summary>An old tower's hidden rings, off the core, waiting to be destroyed; inactive, so none of it takes part.</summary>
+    private GameObject? _scrap;
+
+    /// <summary>
+    /// Towers built so far, each frame that goes on with one built in steps counted as well, so
+    /// that a host's measurements can tell a frame that built one or a part of one.
+    /// </summary>
     public int BuildCount { get; private set; }
 
     /// <summary>Replaces the tower by a new one for <paramref name="iLevel"/>; returns its number of rings.</summary>
-    public int Build(int iLevel, Skin skin, GameObject shape)
+    public int Build(int iLevel, Skin skin, GameObject shape) => Build(iLevel, skin, shape, inSteps: false);
+
+    /// <inheritdoc cref="Build(int, Skin, GameObject)"/>
+    /// <param name="inSteps">Make the hidden rings and the finish over the frames that follow (see the class).</param>
+    public int Build(int iLevel, Skin skin, GameObject shape, bool inSteps)
     {
         m_currShape = shape;
         BuildCount++;
-        Clear();
+        if (inSteps) ClearInSteps();
+        else Clear();
         var s = GetSettings(iLevel);
         var last = Vector3.Zero;
-        if (s.startEmpty > 0) Sector(0, s.startEmpty, s, iLevel, 0, skin);
+        if (s.startEmpty > 0) Sector(0, s.startEmpty, s, iLevel, 0, skin, inSteps);
 
         int pos = s.startEmpty;
         while (pos < s.length)
         {
             int n = Math.Min(GameRandom.Range(0, s.sectorLenRandom), s.length - pos);
-            if (n > 0) last = Sector(pos, n, s, iLevel, s.fillMain, skin);
+            if (n > 0) last = Sector(pos, n, s, iLevel, s.fillMain, skin, inSteps);
             pos += n;
             n = Math.Min(GameRandom.Range(s.sectorLenMin, s.sectorLenMax), s.length - pos);
-            if (n > 0) last = Sector(pos, n, s, iLevel, s.sectorFill, skin);
+            if (n > 0) last = Sector(pos, n, s, iLevel, s.sectorFill, skin, inSteps);
             pos += n;
         }
 
-        CreateFinish(last + new Vector3(0f, -m_offset, 0f), Color.Lerp(Color.white, skin.colBallMain, 0.4f));
+        var finishAt = last + new Vector3(0f, -m_offset, 0f);
+        var finishColor = Color.Lerp(Color.white, skin.colBallMain, 0.4f);
+        if (_planned.Count > 0) _plannedFinish = (finishAt, finishColor);
+        else CreateFinish(finishAt, finishColor);
 
         if (m_objCylinder.Alive())
         {
@@ -82,16 +111,102 @@ public class RoadBuilder : MonoBehaviour
         return s.length;
     }
 
-    private Vector3 Sector(int i, int len, RoadSettings s, int level, int fill, Skin skin) =>
-        BuildSector(i, len, s.length, level, fill, skin.colHDR1, skin.colHDR2, skin.colMain1, skin.colMain2, skin.colWallHDR, skin.colWallMain);
+    private Vector3 Sector(int i, int len, RoadSettings s, int level, int fill, Skin skin, bool inSteps) =>
+        BuildSector(i, len, s.length, level, fill, skin.colHDR1, skin.colHDR2, skin.colMain1, skin.colMain2, skin.colWallHDR, skin.colWallMain, inSteps);
+
+    /// <summary>Rings and the finish of a tower built in steps still to be made.</summary>
+    public int PartsToMake => _planned.Count - _nextPlanned + (_plannedFinish is null ? 0 : 1);
+
+    protected override void Update()
+    {
+        if (PartsToMake == 0 && !(_scrap.Alive() && _scrap.transform.childCount > 0)) return;
+        BuildCount++;
+        DestroyScrap(RingsPerFrame);
+        MakePlanned(RingsPerFrame);
+    }
+
+    /// <summary>Makes whatever a tower built in steps has still to make, so the core holds the whole tower.</summary>
+    public void Complete() => MakePlanned(int.MaxValue);
+
+    private void MakePlanned(int rings)
+    {
+        for (; rings > 0 && _nextPlanned < _planned.Count; rings--) MakeRing(_planned[_nextPlanned++]);
+        MakeFinishOnceRingsMade();
+    }
+
+    private void MakeFinishOnceRingsMade()
+    {
+        if (_nextPlanned < _planned.Count) return;
+        _planned.Clear();
+        _nextPlanned = 0;
+        if (_plannedFinish is not { } finish) return;
+        _plannedFinish = null;
+        CreateFinish(finish.Position, finish.Color);
+    }
+
+    private GameObject MakeRing(in PlannedRing ring)
+    {
+        var fig = CreateFigure(ring.Position, m_rotateStep * ring.Index);
+        if (ring.Patterned)
+        {
+            _plannedMask.Clear();
+            for (int p = 0; p < ring.MaskCount; p++) _plannedMask.Add((ring.Walls >> p & 1) == 1 ? 1 : 0);
+            fig.SetMask(_plannedMask, ring.Hdr, ring.Main, ring.Wall1, ring.Wall2);
+        }
+        else
+        {
+            fig.SetColors(ring.Hdr, ring.Main, ring.Wall1, ring.Wall2);
+        }
+        fig.gameObject.SetActive(false);
+        return fig.gameObject;
+    }
 
     /// <summary>Destroys the whole tower at once, so the new one is the core's only content.</summary>
     public void Clear()
     {
-        _figureList.Clear();
+        ForgetPlan();
+        DestroyScrap(int.MaxValue);
         if (!m_objCore.Alive()) return;
         var core = m_objCore.transform;
         for (int i = core.childCount - 1; i >= 0; i--) DestroyImmediate(core.GetChild(i).gameObject);
+    }
+
+    /// <summary>Empties the core as <see cref="Clear"/> does, but leaves the hidden rings' destruction to the frames that follow.</summary>
+    private void ClearInSteps()
+    {
+        ForgetPlan();
+        if (!m_objCore.Alive()) return;
+        var core = m_objCore.transform;
+        for (int i = core.childCount - 1; i >= 0; i--)
+        {
+            var child = core.GetChild(i);
+            if (child.gameObject.activeSelf)
+            {
+                DestroyImmediate(child.gameObject);
+                continue;
+            }
+            if (!_scrap.Alive())
+            {
+                _scrap = new GameObject("Scrap", transform);
+                _scrap.SetActive(false);
+            }
+            child.SetParent(_scrap.transform, worldPositionStays: false);
+        }
+    }
+
+    private void ForgetPlan()
+    {
+        _figureList.Clear();
+        _planned.Clear();
+        _nextPlanned = 0;
+        _plannedFinish = null;
+    }
+
+    private void DestroyScrap(int rings)
+    {
+        if (!_scrap.Alive()) return;
+        var scrap = _scrap.transform;
+        for (; rings > 0 && scrap.childCount > 0; rings--) DestroyImmediate(scrap.GetChild(scrap.childCount - 1).gameObject);
     }
 
     /// <summary>
@@ -111,7 +226,11 @@ public class RoadBuilder : MonoBehaviour
 
     /// <summary>Builds rings <paramref name="i"/> … <paramref name="i"/> + <paramref name="len"/> − 1 with one wall pattern; returns the last one's local position.</summary>
     public Vector3 BuildSector(int i, int len, int fullLen, int levelNum, int fill,
-        Color cHDR1, Color cHDR2, Color cMain1, Color cMain2, Color cW1, Color cW2)
+        Color cHDR1, Color cHDR2, Color cMain1, Color cMain2, Color cW1, Color cW2) =>
+        BuildSector(i, len, fullLen, levelNum, fill, cHDR1, cHDR2, cMain1, cMain2, cW1, cW2, inSteps: false);
+
+    private Vector3 BuildSector(int i, int len, int fullLen, int levelNum, int fill,
+        Color cHDR1, Color cHDR2, Color cMain1, Color cMain2, Color cW1, Color cW2, bool inSteps)
     {
         var result = Vector3.Zero;
         int count = m_currShape!.GetComponent<Figure>()!.m_numParts;
@@ -123,6 +242,13 @@ public class RoadBuilder : MonoBehaviour
             float t = idx / (float)(fullLen - 1);
             var cHDR = Color.Lerp(cHDR1, cHDR2, t);
             var cMain = Color.Lerp(cMain1, cMain2, t);
+            if (inSteps && idx >= ShownRings)
+            {
+                result = new Vector3(0f, -m_offset * idx, 0f);
+                _planned.Add(new PlannedRing(idx, result, Walls(m_mask), m_mask.Count, rnd == 0 ? GameRandom.Range(0, 100) < 60 : k % rnd == 0,
+                    cHDR, cMain, cW1, cW2));
+                continue;
+            }
             var fig = CreateFigure(new Vector3(0f, -m_offset * idx, 0f), m_rotateStep * idx);
             bool patterned = rnd == 0 ? GameRandom.Range(0, 100) < 60 : k % rnd == 0;
             if (patterned) fig.SetMask(m_mask, cHDR, cMain, cW1, cW2);
@@ -132,6 +258,18 @@ public class RoadBuilder : MonoBehaviour
         }
         return result;
     }
+
+    private static int Walls(List<int> mask)
+    {
+        int walls = 0;
+        for (int p = 0; p < mask.Count; p++)
+            if (mask[p] == 1) walls |= 1 << p;
+        return walls;
+    }
+
+    /// <summary>A hidden ring of a tower built in steps, as the draws made it: its place, its sector's walls (bit p for part p), its colours.</summary>
+    private readonly record struct PlannedRing(int Index, Vector3 Position, int Walls, int MaskCount, bool Patterned,
+        Color Hdr, Color Main, Color Wall1, Color Wall2);
 
     /// <summary>
     /// Fills the first <paramref name="count"/> entries with walls at <paramref name="percFill"/> percent,
@@ -194,6 +332,10 @@ public class RoadBuilder : MonoBehaviour
             child.SetActive(true);
             return;
         }
+        // Every ring made so far is shown: the next hidden one is still planned.
+        if (_nextPlanned >= _planned.Count) return;
+        MakeRing(_planned[_nextPlanned++]).SetActive(true);
+        MakeFinishOnceRingsMade();
     }
 
     /// <summary>The world position of the topmost ring still standing, or of the finish when all are smashed; the origin with neither.</summary>
@@ -201,12 +343,21 @@ public class RoadBuilder : MonoBehaviour
     {
         if (!m_objCore.Alive()) return Vector3.Zero;
         var core = m_objCore.transform;
+        if (TopStanding(core) is { } top) return top.position;
+        // Past every ring made so far: what is still planned holds the answer.
+        if (PartsToMake == 0) return Vector3.Zero;
+        Complete();
+        return TopStanding(core)?.position ?? Vector3.Zero;
+    }
+
+    private static Transform? TopStanding(Transform core)
+    {
         for (int i = 0; i < core.childCount; i++)
         {
             var child = core.GetChild(i);
-            if (child.gameObject.activeSelf && child.childCount > 0) return child.position;
+            if (child.gameObject.activeSelf && child.childCount > 0) return child;
         }
-        return Vector3.Zero;
+        return null;
     }
 
     /// <summary>A per-level wave between 0.9 and 1.1, drawn on a detour of the generator that leaves the shared sequence as it was.</summary>

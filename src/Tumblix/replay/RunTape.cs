@@ -26,13 +26,6 @@ public sealed class RunTape
     /// <summary>The bytes every gzip stream starts with.</summary>
     private static ReadOnlySpan<byte> GzipMagic => [0x1f, 0x8b];
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new JsonStringEnumConverter<PointerAction>() },
-    };
-
     public int format = CurrentFormat;
     public string version = "";
     public string device = "";
@@ -73,7 +66,7 @@ public sealed class RunTape
     {
         using var buffer = new MemoryStream();
         using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
-            JsonSerializer.Serialize(gzip, this, Json);
+            JsonSerializer.Serialize(gzip, this, RunTapeJson.Default.RunTape);
         return buffer.ToArray();
     }
 
@@ -99,7 +92,7 @@ public sealed class RunTape
         try
         {
             using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
-            tape = JsonSerializer.Deserialize<RunTape>(gzip, Json);
+            tape = JsonSerializer.Deserialize(gzip, RunTapeJson.Default.RunTape);
         }
         catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException or IOException)
         {

@@ -40,6 +40,7 @@ public static class UiContent
         var surface = new GameObject(PlaySurfaceName, root.transform).AddComponent<PlaySurface>();
         surface.onTouch.AddListener(game.onClick);
         surface.onBack.AddListener(ui.onBack);
+        UiSpriteCache.Keep();
         return ui;
     }
 }

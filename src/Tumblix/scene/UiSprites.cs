@@ -5,9 +5,10 @@ using Tumblix.UI;
 namespace Tumblix.Scene;
 
 /// <summary>
-/// The screens' shapes, drawn once per scene into small textures: white shapes that the images
+/// The screens' shapes, in small textures made for each scene: white shapes that the images
 /// tint (disc, ring, star, warning sign, gear), a gold star and the two faces of a switch. Each
-/// pixel is the average of 3×3 samples, so edges stay smooth at any size the canvas draws them.
+/// pixel is the average of 3×3 samples, so edges stay smooth at any size the canvas draws them;
+/// a shape is painted only when <see cref="UiSpriteCache"/> does not hold it already.
 /// </summary>
 public sealed class UiSprites
 {
@@ -62,7 +63,9 @@ public sealed class UiSprites
     {
         int w = Math.Max(4, (int)MathF.Round(size.X / CardTexel)), h = Math.Max(4, (int)MathF.Round(size.Y / CardTexel));
         float rx = radius / size.X, ry = radius / size.Y;
-        return Paint("UiCard", w, h, p =>
+        // The key holds all that the pixels depend on, exactly.
+        var key = $"UiCard {w}x{h} {BitConverter.SingleToInt32Bits(size.X):x8} {BitConverter.SingleToInt32Bits(size.Y):x8} {BitConverter.SingleToInt32Bits(radius):x8}";
+        return Paint("UiCard", w, h, key, p =>
         {
             float dx = MathF.Max(0f, MathF.Abs(p.X - 0.5f) - (0.5f - rx)) / rx;
             float dy = MathF.Max(0f, MathF.Abs(p.Y - 0.5f) - (0.5f - ry)) / ry;
@@ -83,15 +86,24 @@ public sealed class UiSprites
         return Vector2.Distance(q, knob) <= 0.36f ? Color.white : body;
     }
 
+    private static Sprite Paint(string name, int width, int height, Func<Vector2, Color> at) =>
+        Paint(name, width, height, $"{name} {width}x{height}", at);
 
+    /// <param name="key">Names the pixels: the same key is the same pixels (see <see cref="UiSpriteCache"/>).</param>
+    private static Sprite Paint(string name, int width, int height, string key, Func<Vector2, Color> at)
+    {
+        var texture = new Texture2D(width, height, name);
+        texture.SetPixels(UiSpriteCache.Pixels(key, width, height, () => PaintPixels(width, height, at)));
+        texture.Apply();
+        return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
+    }
 
     /// <summary>
     /// Samples <paramref name="at"/> over the unit square (y up, as the texture's rows run) and averages by coverage, so a
     /// shape's edge fades out in its own colour rather than darkening.
     /// </summary>
-    private static Sprite Paint(string name, int width, int height, Func<Vector2, Color> at)
+    private static Color[] PaintPixels(int width, int height, Func<Vector2, Color> at)
     {
-        var texture = new Texture2D(width, height, name);
         var pixels = new Color[width * height];
         // Rows apart, the sprites paint on every core at start-up; each pixel is the same whichever paints it.
         Parallel.For(0, height, y =>
@@ -108,8 +120,6 @@ public sealed class UiSprites
                 pixels[y * width + x] = a > 0 ? new Color(r / a, g / a, b / a, a / (Samples * Samples)) : Color.clear;
             }
         });
-        texture.SetPixels(pixels);
-        texture.Apply();
-        return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
+        return pixels;
     }
 }

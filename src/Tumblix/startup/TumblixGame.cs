@@ -1,6 +1,7 @@
 using Tumblix.Config;
 using Tumblix.Drivers;
 using Tumblix.Engine;
+using Tumblix.Fx;
 using Tumblix.Gameplay;
 using Tumblix.Plugins;
 using Tumblix.Plugins.AdMob;
@@ -15,11 +16,12 @@ namespace Tumblix.Startup;
 /// <summary>
 /// The game's own start-up, the one entry that the desktop window, --headless and the
 /// end-to-end tests all go through, so that a test runs what the window shows.
-/// <see cref="Start"/>, in this order: the data path and settings store are set (for a replay, a
-/// store in memory holding the recorded settings), the resource folder named, the clocks chosen,
-/// the random generator seeded, a --level stored, the service settings read, the singletons'
-/// templates registered and the ad network configured. The host then
-/// makes its world and calls <see cref="BuildScene"/>, and runs frames through
+/// <see cref="Start"/>, in this order: the sounds' synthesis begins on worker threads, the data
+/// path and settings store are set (for a replay, a store in memory holding the recorded
+/// settings), the resource folder and the folder of kept interface shapes named, the clocks
+/// chosen, the random generator seeded, a --level stored, the service settings read, the
+/// singletons' templates registered and the ad network configured.
+/// The host then makes its world and calls <see cref="BuildScene"/>, and runs frames through
 /// <see cref="Step"/> while <see cref="KeepsRunning"/>; disposing saves the settings. A host that
 /// starts the game again in the same process calls <see cref="ClassWideState.Reset"/> in between.
 /// What stays with a host is only what a screen needs: window, input, sound, drawing, frame
@@ -54,11 +56,13 @@ public sealed class TumblixGame : IDisposable
     public static TumblixGame Start(GameOptions options)
     {
         var tape = options.Replay;
+        // Synthesising the sounds takes as long as the rest of this; they are not needed before the scene.
+        GameSounds.Prepare();
         Application.persistentDataPath = options.DataDirectory;
-        SettingsStore.Current = tape is not null
-            ? SettingsStore.InMemory(tape.settings.Select(s => new KeyValuePair<string, object>(s.key, s.Value!)))
-            : options.Settings ?? SettingsStore.Open(Path.Combine(options.DataDirectory, "settings.json"));
+        SettingsStore.Current = OpenSettings(options);
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
+        // A replay's folder is a scratch one, gone after it: nothing there is worth keeping.
+        UiSpriteCache.Folder = tape is null ? Path.Combine(options.DataDirectory, UiSpriteCache.FolderName) : null;
         int? seed = tape?.seed ?? options.Seed;
         DateTimeOffset started = tape?.started ?? DateTimeOffset.UtcNow;
         bool reproducible = options.Record || tape is not null;
@@ -92,6 +96,20 @@ public sealed class TumblixGame : IDisposable
             });
         return new TumblixGame(options, recorder, tape is null ? null : new RunPlayer(tape));
     }
+
+    /// <summary>
+    /// The settings store <see cref="Start"/> plays on: for a replay, one in memory holding the
+    /// recorded settings; else <see cref="GameOptions.Settings"/>, else "settings.json" in the data
+    /// folder. A host that reads switches of its own before the game starts (the window's
+    /// multisampling, needed before the window opens) opens the store here and hands it to
+    /// <see cref="Start"/> as <see cref="GameOptions.Settings"/>.
+    /// </summary>
+    /// <exception cref="IOException">The settings file cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">The settings file may not be read or written.</exception>
+    public static SettingsStore OpenSettings(GameOptions options) =>
+        options.Replay is { } tape
+            ? SettingsStore.InMemory(tape.settings.Select(s => new KeyValuePair<string, object>(s.key, s.Value!)))
+            : options.Settings ?? SettingsStore.Open(Path.Combine(options.DataDirectory, "settings.json"));
 
     private static void PlayOnSimulationClocks(DateTimeOffset started)
     {

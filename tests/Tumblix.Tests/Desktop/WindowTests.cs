@@ -27,6 +27,24 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_renderer_the_window_met_and_the_game_s_own_settings_land_in_one_settings_file()
+    {
+        var data = Path.Combine(_folder, "data");
+
+        // The switch is read and stored before the game starts, the renderer remembered once both are up.
+        var first = TumblixProcess.Run(["--frames", "2", "--msaa", "off", "--data-dir", data], virtualDisplay: true);
+        var second = TumblixProcess.Run(["--frames", "2", "--data-dir", data], virtualDisplay: true);
+
+        Assert.True(first.ExitCode == 0 && second.ExitCode == 0, $"exit codes {first.ExitCode}, {second.ExitCode}\n{first.Error}{second.Error}");
+        var settings = File.ReadAllText(Path.Combine(data, "settings.json"));
+        Assert.Contains("\"desktop.glRenderer\"", settings);
+        Assert.Contains("\"desktop.msaa\"", settings);
+        Assert.Matches(@"""analytics_provider_app_opened_count"":\s*\{\s*""int"":\s*2", settings);
+        var log = File.ReadAllText(Path.Combine(data, "logs", "tumblix.log"));
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(log, @"multisampling off \(by the stored switch\)"));
+    }
+
+    [WindowFact]
     public void Bench_with_a_baseline_measures_an_empty_window_and_the_floor_in_the_same_run_and_prints_the_ratios()
     {
         var data = Path.Combine(_folder, "data");

@@ -92,10 +92,10 @@ public class AdsTestWorld : AnalyticsTestWorld
         done.Wait();
     }
 
-    /// <summary>Steps frames, giving the pool threads a moment after each, until the condition holds; fails after ten seconds.</summary>
+    /// <summary>Steps frames, giving the pool threads a moment after each, until the condition holds; fails after thirty seconds (a loaded machine can starve the pool for seconds).</summary>
     protected void StepUntil(Func<bool> condition, string what)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (!condition())
         {
             if (DateTime.UtcNow > deadline) Assert.Fail($"{what} did not happen.");

@@ -34,13 +34,13 @@ public class TowerTestWorld : TestWorld
     /// <summary>The shipped ring template with <paramref name="parts"/> segments.</summary>
     public GameObject Shape(int parts) => Rig.ShapeMan.m_list.Single(s => s.GetComponent<Figure>()!.m_numParts == parts);
 
-    /// <summary>Builds a tower from one road setting, whatever the level.</summary>
-    public int BuildWith(RoadSettings settings, int parts = 8, Skin? skin = null, int level = 1)
+    /// <summary>Builds a tower from one road setting, whatever the level; <paramref name="inSteps"/> as the game builds it.</summary>
+    public int BuildWith(RoadSettings settings, int parts = 8, Skin? skin = null, int level = 1, bool inSteps = false)
     {
         Builder.m_settings = [settings];
         Builder.m_seetingsLoop = [settings];
         Builder.m_selectLevel = 0;
-        int rings = Builder.Build(level, skin ?? Rig.SkinMan.GetSkin(level), Shape(parts));
+        int rings = Builder.Build(level, skin ?? Rig.SkinMan.GetSkin(level), Shape(parts), inSteps);
         Built = Enumerable.Range(0, Core.childCount).Select(i => Core.GetChild(i)).ToList();
         return rings;
     }

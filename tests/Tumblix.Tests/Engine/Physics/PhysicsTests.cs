@@ -238,6 +238,31 @@ public class PhysicsTests : TestWorld
         Assert.Equal(["a", "d", "b"], Entries());
     }
 
+    /// <summary>
+    /// A sweep passes over the meshes far above or below it by the heights it keeps for each; when a
+    /// mesh leaves, the one that takes its place in the list must bring its own heights along.
+    /// </summary>
+    [Fact]
+    public void A_mesh_is_met_at_its_own_height_after_another_mesh_left()
+    {
+        var ball = Ball("ball", new Vector3(10f, 1f, 0f), 0.1f, Vector3.Zero, kinematic: true);
+        var low = new GameObject("low");
+        low.AddComponent<MeshCollider>().sharedMesh = Triangle(-5f);
+        var high = new GameObject("high");
+        high.AddComponent<LifecycleProbe>();
+        var collider = high.AddComponent<MeshCollider>();
+        collider.sharedMesh = Triangle(1f);
+        collider.isTrigger = true;
+        Host.Step(5);
+
+        low.GetComponent<MeshCollider>()!.enabled = false;
+        Host.Step(5);
+        ball.transform.position = new Vector3(0f, 1f, 0f);
+        Host.Step(5);
+
+        Assert.Equal(1, Count("high", "OnTriggerEnter:ball"));
+    }
+
     [Fact]
     public void A_collider_added_under_a_moving_body_later_takes_part()
     {
@@ -287,6 +312,86 @@ public class PhysicsTests : TestWorld
         Assert.True(Vector3.Distance(free.transform.position, held.transform.position) < 1e-3f, $"{free.transform.position} against {held.transform.position}");
         Assert.True(MathF.Abs(Quaternion.Dot(free.transform.rotation, held.transform.rotation)) > 0.99999f);
         Assert.InRange(free.transform.position.Y, 2.5f, 3.5f);
+    }
+
+    public static TheoryData<string> Wakings() =>
+        ["let go", "pushed while frozen", "spun while frozen", "moved while frozen, then let go", "a trigger without a body switched on over it"];
+
+    /// <summary>
+    /// A body held in place and at rest is passed over by the steps; whatever changes what a step
+    /// would do with it must bring it back: its constraints, its velocities (which a frozen body
+    /// loses at the next step), a MovePosition, a collider without a body that it now meets.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Wakings))]
+    public void A_body_at_rest_is_brought_back_by_whatever_changes_its_step(string change)
+    {
+        var ball = Ball("ball", Vector3.Zero, 0.2f, Vector3.Zero, gravity: true);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.constraints = RigidbodyConstraints.FreezeAll;
+        var zone = Box("zone", new Vector3(0f, 0.1f, 0f), new Vector3(1f, 1f, 1f), trigger: true);
+        zone.GetComponent<BoxCollider>()!.enabled = false;
+        Host.Step(10);
+
+        switch (change)
+        {
+            case "let go": body.constraints = RigidbodyConstraints.None; break;
+            case "pushed while frozen": body.velocity = new Vector3(0f, 5f, 0f); break;
+            case "spun while frozen": body.angularVelocity = new Vector3(0f, 5f, 0f); break;
+            case "moved while frozen, then let go":
+                // Frozen, it stays where it is; the move is spent then, not kept for when it is let go.
+                body.MovePosition(new Vector3(0f, 2f, 0f));
+                Host.Step(10);
+                body.constraints = RigidbodyConstraints.None;
+                break;
+            default: zone.GetComponent<BoxCollider>()!.enabled = true; break;
+        }
+        Host.Step(10);
+
+        var p = ball.transform.position;
+        switch (change)
+        {
+            case "let go" or "moved while frozen, then let go": Assert.InRange(p.Y, -1f, -0.1f); break;
+            case "pushed while frozen" or "spun while frozen":
+                Assert.Equal(Vector3.Zero, p);
+                Assert.Equal(Vector3.Zero, body.velocity);
+                Assert.Equal(Vector3.Zero, body.angularVelocity);
+                break;
+            default:
+                Assert.Equal(1, Count("ball", "OnTriggerEnter:zone"));
+                Assert.Equal(1, Count("zone", "OnTriggerEnter:ball"));
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_body_whose_collider_comes_back_on_in_flight_meets_what_lies_ahead()
+    {
+        var ball = Ball("ball", new Vector3(0f, 2f, 0f), 0.1f, new Vector3(0f, -3f, 0f));
+        var collider = ball.GetComponent<SphereCollider>()!;
+        collider.enabled = false;
+        Box("gate", Vector3.Zero, new Vector3(4f, 0.2f, 4f), trigger: true);
+        Host.Step(10);
+
+        collider.enabled = true;
+        Host.Step(40);
+
+        Assert.Equal(1, Count("gate", "OnTriggerEnter:ball"));
+    }
+
+    [Fact]
+    public void A_collider_added_under_a_body_at_rest_meets_a_trigger_without_a_body_there()
+    {
+        var post = new GameObject("post");
+        post.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeAll;
+        Box("zone", Vector3.Zero, new Vector3(1f, 1f, 1f), trigger: true);
+        Host.Step(10);
+
+        var knob = new GameObject("knob", post.transform);
+        knob.AddComponent<SphereCollider>().radius = 0.2f;
+        Host.Step(10);
+
+        Assert.Equal(1, Count("zone", "OnTriggerEnter:knob"));
     }
 
     [Fact]
@@ -403,7 +508,7 @@ public class PhysicsTests : TestWorld
         else Assert.InRange(ball.transform.position.Y, top + radius - 1e-4f, top + radius + PhysicsWorld.ContactSkin);
     }
 
-    public static TheoryData<string> ShapeChanges() => ["sphere radius", "sphere center", "box size", "box center", "mesh swap"];
+    public static TheoryData<string> ShapeChanges() => ["sphere radius", "sphere center", "box size", "box center", "mesh swap", "mesh edited"];
 
     [Theory]
     [MemberData(nameof(ShapeChanges))]
@@ -434,6 +539,7 @@ public class PhysicsTests : TestWorld
             case "sphere center": ((SphereCollider)collider).center = new Vector3(0f, 1f, 0f); break;
             case "box size": ((BoxCollider)collider).size = new Vector3(3f, 3f, 3f); break;
             case "box center": ((BoxCollider)collider).center = new Vector3(0f, 1f, 0f); break;
+            case "mesh edited": meshA.vertices = meshB.vertices; break;
             default: ((MeshCollider)collider).sharedMesh = meshB; break;
         }
         Host.Step(5);
