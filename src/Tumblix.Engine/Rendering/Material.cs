@@ -47,6 +47,27 @@ public sealed class Material : EngineObject
         _depthOffset = source._depthOffset;
     }
 
+    /// <summary>Becomes what <see cref="Material(Material)"/> would make of <paramref name="source"/>, in place (its colours only those of the source).</summary>
+    internal void CopyFrom(Material source)
+    {
+        name = source.name;
+        _shader = source._shader;
+        int count = source._colorCount;
+        if (_colorNames.Length < count)
+        {
+            _colorNames = new string[source._colorNames.Length];
+            _colorValues = new Color[source._colorValues.Length];
+        }
+        Array.Copy(source._colorNames, _colorNames, count);
+        Array.Copy(source._colorValues, _colorValues, count);
+        if (_colorCount > count) Array.Clear(_colorNames, count, _colorCount - count);
+        _colorCount = count;
+        _mainTexture = source._mainTexture;
+        _transparent = source._transparent;
+        _depthOffset = source._depthOffset;
+        Version++;
+    }
+
     public int Version { get; private set; }
 
     public string shader

@@ -1,7 +1,7 @@
 namespace Tumblix.Engine;
 
 /// <summary>Gives its object a mesh for the renderer to draw.</summary>
-public sealed class MeshFilter : Component
+public sealed class MeshFilter : Component, IReinstatable
 {
     public Mesh? sharedMesh;
 
@@ -32,4 +32,6 @@ public sealed class MeshFilter : Component
     }
 
     [NotCopied] private bool _ownsMesh;
+
+    internal override void OnReinstated() => _ownsMesh = false;
 }

@@ -6,7 +6,7 @@ namespace Tumblix.Engine;
 /// or down, so a search for what a small box reaches (a decal's) passes over the turning tower's
 /// segments far above or below it without bringing their poses up to date.
 /// </summary>
-public sealed class MeshRenderer : Renderer
+public sealed class MeshRenderer : Renderer, IReinstatable
 {
     [NotCopied] private MeshFilter? _filter;
     [NotCopied] private int _filterStamp = -1;
@@ -49,6 +49,17 @@ public sealed class MeshRenderer : Renderer
         var mesh = Filter?.sharedMesh;
         if (mesh is null || !KeptFrom(mesh, mesh.bounds)) return true;
         return Collider.ReachesHeights(_bounds.center.Y, _bounds.extents.Y, centerY, extentY);
+    }
+
+    // Brought back (ComponentCopies), it may stand anywhere with any mesh: nothing kept of its earlier life holds.
+    internal override void OnReinstated()
+    {
+        base.OnReinstated();
+        _filter = null;
+        _filterStamp = -1;
+        _boundsVersion = -1;
+        _boundsHeightVersion = -1;
+        _boundsMesh = null;
     }
 
     private bool KeptFrom(Mesh mesh, Bounds box) =>

@@ -71,7 +71,11 @@ public abstract class Component : EngineObject
     {
         BeginNewLife();
         Awoken = false;
+        OnReinstated();
     }
+
+    /// <summary>Part of <see cref="Reinstate"/>: what the engine keeps of this component outside its copied fields, set as a fresh copy has it.</summary>
+    internal virtual void OnReinstated() { }
 
     internal override void DestroyNow()
     {

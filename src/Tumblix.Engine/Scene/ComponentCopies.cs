@@ -9,8 +9,9 @@ namespace Tumblix.Engine;
 /// leaves the scene and is destroyed to every reader. The copies are kept even so, and a later Take
 /// brings one back as a fresh copy, so whoever takes copies keeps no reference to one past its
 /// destruction (a destruction still set for it from before, when it went early with its parent,
-/// is not done to it in its new life). Only an object holding a single component that sets itself up afresh when it wakes
-/// (<see cref="IReinstatable"/>) is copied this way; any other gets a new copy every time.
+/// is not done to it in its new life). Only an object without children whose every component sets
+/// itself up afresh when it wakes (<see cref="IReinstatable"/>) is copied this way; any other gets
+/// a new copy every time.
 /// </summary>
 public sealed class ComponentCopies<T>(T original) where T : Component
 {
@@ -19,8 +20,7 @@ public sealed class ComponentCopies<T>(T original) where T : Component
     public T Take(Transform? parent)
     {
         var source = original.gameObject;
-        if (source.transform.childCount > 0 || source.Components.Count != 2 || original is not IReinstatable)
-            return EngineObject.Instantiate(original, parent);
+        if (!Reinstatable(source)) return EngineObject.Instantiate(original, parent);
         for (int i = 0; i < _copies.Count; i++)
         {
             var copy = _copies[i];
@@ -33,11 +33,21 @@ public sealed class ComponentCopies<T>(T original) where T : Component
         _copies.Add(made);
         return made;
     }
+
+    private static bool Reinstatable(GameObject source)
+    {
+        if (source.transform.childCount > 0) return false;
+        var components = source.Components;
+        for (int i = 1; i < components.Count; i++)
+            if (components[i] is not IReinstatable) return false;
+        return components.Count > 1;
+    }
 }
 
 /// <summary>
-/// An engine component whose copy, once destroyed, may be brought back as a fresh one
+/// A component whose copy, once destroyed, may be brought back as a fresh one
 /// (<see cref="Cloner.Reinstate"/>): besides its copied fields, all it holds is set up again when
-/// it wakes, and its destruction leaves nothing running.
+/// it wakes, or is what it made in an earlier life and writes over afresh (a material, a mesh),
+/// and its destruction leaves nothing running.
 /// </summary>
-internal interface IReinstatable;
+public interface IReinstatable;

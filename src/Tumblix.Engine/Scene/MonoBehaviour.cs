@@ -54,6 +54,9 @@ public abstract class MonoBehaviour : Behaviour
 
     internal override void OnHierarchyDeactivated() => StopAllCoroutines();
 
+    // Still queued from the earlier life, it stays queued: the start queue passes over it until it is live again.
+    internal override void OnReinstated() => Started = false;
+
     internal override void OnEngineDestroy()
     {
         StopAllCoroutines();

@@ -243,9 +243,11 @@ public sealed class World
     internal void Register(MonoBehaviour b)
     {
         var o = b.Overrides;
-        if (o.Update) _updaters.Add(b);
-        if (o.FixedUpdate) _fixedUpdaters.Add(b);
-        if (o.LateUpdate) _lateUpdaters.Add(b);
+        // A behaviour brought back (ComponentCopies) may still be listed from before its destruction.
+        bool back = b.Life > 0;
+        if (o.Update && !(back && _updaters.Contains(b))) _updaters.Add(b);
+        if (o.FixedUpdate && !(back && _fixedUpdaters.Contains(b))) _fixedUpdaters.Add(b);
+        if (o.LateUpdate && !(back && _lateUpdaters.Contains(b))) _lateUpdaters.Add(b);
     }
 
     internal void BehaviourDestroyed() => _deadBehaviours++;

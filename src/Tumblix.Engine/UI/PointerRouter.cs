@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Tumblix.Engine;
@@ -168,13 +169,19 @@ public sealed class PointerRouter
             return true;
         }
         bool heard = false;
-        foreach (var surface in LiveSurfaces())
+        var (surfaces, count) = RentLiveSurfaces();
+        try
         {
-            if (!surface.Live) continue;
-            heard = true;
-            try { surface.Back(); }
-            catch (Exception ex) { World.ReportException(surface, ex); }
+            for (int i = 0; i < count; i++)
+            {
+                var surface = surfaces[i];
+                if (!surface.Live) continue;
+                heard = true;
+                try { surface.Back(); }
+                catch (Exception ex) { World.ReportException(surface, ex); }
+            }
         }
+        finally { ReturnSurfaces(surfaces, count); }
         return heard;
     }
 
@@ -201,16 +208,36 @@ public sealed class PointerRouter
     }
 
     /// <summary>A copy: a surface's listener may bring surfaces to life or end them, or press again.</summary>
-    private PlaySurface[] LiveSurfaces() => _world.Live.PlaySurfaces.InHierarchyOrder.ToArray();
+    // A copy, since a surface's handler may change which are live; rented, so that a press makes
+    // no garbage and a handler that presses or releases in turn gets a copy of its own.
+    private (PlaySurface[] Surfaces, int Count) RentLiveSurfaces()
+    {
+        var live = _world.Live.PlaySurfaces.InHierarchyOrder;
+        var copy = ArrayPool<PlaySurface>.Shared.Rent(live.Count);
+        for (int i = 0; i < live.Count; i++) copy[i] = live[i];
+        return (copy, live.Count);
+    }
+
+    private static void ReturnSurfaces(PlaySurface[] surfaces, int count)
+    {
+        Array.Clear(surfaces, 0, count);
+        ArrayPool<PlaySurface>.Shared.Return(surfaces);
+    }
 
     private void TouchSurfaces(bool pressed)
     {
-        foreach (var surface in LiveSurfaces())
+        var (surfaces, count) = RentLiveSurfaces();
+        try
         {
-            if (!surface.Live) continue;
-            try { surface.Touch(pressed); }
-            catch (Exception ex) { World.ReportException(surface, ex); }
+            for (int i = 0; i < count; i++)
+            {
+                var surface = surfaces[i];
+                if (!surface.Live) continue;
+                try { surface.Touch(pressed); }
+                catch (Exception ex) { World.ReportException(surface, ex); }
+            }
         }
+        finally { ReturnSurfaces(surfaces, count); }
     }
 
     private bool AnyModal()

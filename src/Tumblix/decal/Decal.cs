@@ -9,9 +9,11 @@ namespace DecalSystem;
 /// shares with any decal of the scene (clones of one template start with a mesh of their own);
 /// afterwards it builds only when asked, through <see cref="BuildAndSetDirty"/>. There is no
 /// editing-time rebuild on a transform change here: the scene is made in code, so every decal is
-/// placed before it is built and never edited while it shows.
+/// placed before it is built and never edited while it shows. A decal brought back after its
+/// destruction (<see cref="ComponentCopies{T}"/>) builds into the mesh of its earlier life, which
+/// nothing draws any more.
 /// </summary>
-public sealed class Decal : MonoBehaviour
+public sealed class Decal : MonoBehaviour, IReinstatable
 {
     public const float MinMaxAngle = 1f;
     public const float MaxMaxAngle = 180f;
@@ -24,6 +26,9 @@ public sealed class Decal : MonoBehaviour
     public float MaxAngle = 90f;
     public float Offset = 0.009f;
     public Vector3 oldScale;
+
+    /// <summary>The mesh this decal's builds write, kept past its destruction for its next life.</summary>
+    [NotCopied] internal Mesh? BuiltMesh;
 
     public MeshFilter MeshFilter => GetComponent<MeshFilter>() ?? gameObject.AddComponent<MeshFilter>();
 

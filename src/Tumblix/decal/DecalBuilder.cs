@@ -27,13 +27,14 @@ public static class DecalBuilder
         {
             builder.Clear();
             Build_(builder, decal);
-            filter.mesh = builder.ToMesh(filter.sharedMesh, GetUVRect(sprite), decal.ClampedOffset);
+            filter.mesh = decal.BuiltMesh = builder.ToMesh(filter.sharedMesh ?? decal.BuiltMesh, GetUVRect(sprite), decal.ClampedOffset);
             renderer.sharedMaterial = material;
         }
         else
         {
             EngineObject.DestroyImmediate(filter.sharedMesh);
             filter.sharedMesh = null;
+            decal.BuiltMesh = null;
             renderer.sharedMaterial = null;
         }
     }

@@ -47,16 +47,34 @@ public sealed class MeshBuilder
         return -1;
     }
 
-    /// <summary>Writes the build into <paramref name="mesh"/> (a new one named "Decal" when none) and returns it; an empty build leaves it empty.</summary>
+    // Arrays of decal meshes rebuilt to another length, by length, for the next build of that
+    // length: splats are rebuilt over and over, and their sizes recur.
+    private readonly Dictionary<int, List<Vector3[]>> _spareVectors = new();
+    private readonly Dictionary<int, List<Vector2[]>> _spareUvs = new();
+    private readonly Dictionary<int, List<int[]>> _spareIndices = new();
+
+    /// <summary>
+    /// Writes the build into <paramref name="mesh"/> (a new one named "Decal" when none) and
+    /// returns it; an empty build leaves it empty. The mesh is the decal's own: its arrays are
+    /// written over when they have the build's length, and otherwise kept for a later build.
+    /// </summary>
     public Mesh ToMesh(Mesh? mesh, Rect uvRect, float offset)
     {
         mesh ??= new Mesh("Decal");
+        if (indices.Count == 0)
+        {
+            mesh.Clear();
+            return mesh;
+        }
+        var v = Fit(_spareVectors, mesh.vertices, vertices.Count);
+        var n = Fit(_spareVectors, mesh.normals, vertices.Count);
+        var uv = Fit(_spareUvs, mesh.uv, vertices.Count);
+        var i = Fit(_spareIndices, mesh.triangles, indices.Count);
         mesh.Clear();
-        if (indices.Count == 0) return mesh;
-        var v = vertices.ToArray();
-        var i = indices.ToArray();
-        var n = GetNormals(v, i);
-        var uv = GetUVs(v, uvRect);
+        vertices.CopyTo(v);
+        indices.CopyTo(i);
+        GetNormals(v, i, n);
+        GetUVs(v, uvRect, uv);
         Push(v, n, offset);
         mesh.vertices = v;
         mesh.normals = n;
@@ -65,10 +83,27 @@ public sealed class MeshBuilder
         return mesh;
     }
 
-    /// <summary>Smooth normals in which every face counts the same, whatever its area.</summary>
-    public static Vector3[] GetNormals(Vector3[] vertices, int[] indices)
+    private static T[] Fit<T>(Dictionary<int, List<T[]>> spares, T[] kept, int length)
     {
-        var normals = new Vector3[vertices.Length];
+        if (kept.Length == length) return kept;
+        if (kept.Length > 0)
+        {
+            if (!spares.TryGetValue(kept.Length, out var keptLength)) spares[kept.Length] = keptLength = new List<T[]>();
+            keptLength.Add(kept);
+        }
+        if (spares.TryGetValue(length, out var ofLength) && ofLength.Count > 0)
+        {
+            var spare = ofLength[^1];
+            ofLength.RemoveAt(ofLength.Count - 1);
+            return spare;
+        }
+        return new T[length];
+    }
+
+    /// <summary>Smooth normals, one per vertex, in which every face counts the same, whatever its area.</summary>
+    public static void GetNormals(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, Span<Vector3> normals)
+    {
+        normals.Clear();
         for (int t = 0; t + 2 < indices.Length; t += 3)
         {
             int a = indices[t], b = indices[t + 1], c = indices[t + 2];
@@ -78,17 +113,14 @@ public sealed class MeshBuilder
             normals[c] += face;
         }
         for (int k = 0; k < normals.Length; k++) normals[k] = SafeNormalize(normals[k]);
-        return normals;
     }
 
     public static Vector3 GetNormal(Vector3 a, Vector3 b, Vector3 c) => SafeNormalize(Vector3.Cross(b - a, c - a));
 
     /// <summary>The box's x and y (−0.5 … 0.5) spread over the sprite's rectangle; z plays no part.</summary>
-    public static Vector2[] GetUVs(Vector3[] vertices, Rect uvRect)
+    public static void GetUVs(ReadOnlySpan<Vector3> vertices, Rect uvRect, Span<Vector2> uv)
     {
-        var uv = new Vector2[vertices.Length];
         for (int k = 0; k < vertices.Length; k++) uv[k] = GetUVs(vertices[k], uvRect);
-        return uv;
     }
 
     public static Vector2 GetUVs(Vector3 vertex, Rect uvRect) => new(

@@ -26,6 +26,18 @@ public class Effect
 
     public bool isStarted => start;
 
+    /// <summary>As the constructor leaves an effect, for one kept by its maker and added again once it has ended.</summary>
+    protected void Renew(float fxTime, bool _next)
+    {
+        start = false;
+        timeStart = 0f;
+        effectTime = fxTime;
+        next = _next;
+        targetObjName = "";
+        target = null;
+        subTarget = null;
+    }
+
     public virtual void Update() { }
 
     public virtual void onStart() { }

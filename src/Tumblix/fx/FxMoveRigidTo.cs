@@ -15,6 +15,16 @@ public class FxMoveRigidTo : Effect
 
     public FxMoveRigidTo(Vector3 pos, float fxTime, bool _next) : base(fxTime, _next) => toPos = pos;
 
+    /// <summary>This effect as the constructor would make it anew; only for one that no effect list holds any more.</summary>
+    public FxMoveRigidTo Renew(Vector3 pos, float fxTime, bool _next)
+    {
+        Renew(fxTime, _next);
+        first = true;
+        toPos = pos;
+        fromPos = default;
+        return this;
+    }
+
     public Vector3 endPos => toPos;
     public Vector3 startPos => fromPos;
 

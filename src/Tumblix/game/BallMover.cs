@@ -36,6 +36,8 @@ public class BallMover : MonoBehaviour
 
     public Rigidbody? m_rigBody;
     public EffectProc? m_fxProc;
+    // The one move to the rest point, added again on each release or wall once the effect list has emptied.
+    [NotCopied] private FxMoveRigidTo? _restMove;
     public float m_jumpTime;
     public float m_lastJump;
     public Vector3 m_minPos;
@@ -100,16 +102,20 @@ public class BallMover : MonoBehaviour
         m_moveTimeStart = -1f;
         SetVelocity(Vector3.Zero);
         var target = RestPoint;
-        if (m_fxProc is { } fx && !fx.HasEffects()) fx.AddEffect(new FxMoveRigidTo(target, ReleaseMoveTime, false));
+        if (m_fxProc is { } fx && !fx.HasEffects()) fx.AddEffect(RestMove(target, ReleaseMoveTime));
         m_minPos = target;
         m_jumpTime = Time.time + ReleaseMoveTime;
     }
+
+    // Called only while the effect list is empty, so the kept move is in no list.
+    private FxMoveRigidTo RestMove(Vector3 target, float time) =>
+        _restMove = _restMove?.Renew(target, time, false) ?? new FxMoveRigidTo(target, time, false);
 
     public void BallWall()
     {
         SetVelocity(Vector3.Zero);
         m_minPos = RestPoint;
-        if (m_fxProc is { } fx && !fx.HasEffects()) fx.AddEffect(new FxMoveRigidTo(m_minPos, WallMoveTime, false));
+        if (m_fxProc is { } fx && !fx.HasEffects()) fx.AddEffect(RestMove(m_minPos, WallMoveTime));
 
         if (Body.KillCounter > 0)
         {

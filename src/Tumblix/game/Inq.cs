@@ -6,7 +6,9 @@ namespace Tumblix.Gameplay;
 /// <summary>
 /// An ink droplet on the ball: a small trigger at the ball's underside. A segment or the finish
 /// that it touches asks <see cref="BornInq"/> for a splat there, which is refused while the ball
-/// drives. The droplet itself never changes.
+/// drives. The droplet itself never changes. Splats gone from the scene are brought back for
+/// later ones (<see cref="ComponentCopies{T}"/>), so a splat costs no new objects once as many are
+/// made as are ever there at once.
 /// </summary>
 public class Inq : MonoBehaviour
 {
@@ -15,6 +17,8 @@ public class Inq : MonoBehaviour
     public const float MaxTurnDegrees = 300f;
 
     public GameObject? m_prefInq;
+
+    [NotCopied] private (GameObject? Of, ComponentCopies<InqDot>? Copies) _splats;
 
     /// <summary>
     /// Leaves a splat of <paramref name="inq"/>'s template under <paramref name="parent"/>, at the
@@ -36,7 +40,7 @@ public class Inq : MonoBehaviour
             return false;
         }
 
-        var splat = Instantiate(inq.m_prefInq, parent.Alive() ? parent : null);
+        var splat = inq.TakeSplat(inq.m_prefInq, parent.Alive() ? parent : null);
         var t = splat.transform;
         t.position = inq.transform.position;
         float r = GameRandom.Range(MinSize, MaxSize);
@@ -45,5 +49,12 @@ public class Inq : MonoBehaviour
         t.localRotation = inq.m_prefInq.transform.localRotation * turn;
         if (ball.Alive()) splat.GetComponent<InqDot>()?.Build(ball.GetColor());
         return true;
+    }
+
+    /// <summary>What Instantiate would give of <paramref name="template"/>; a template without a splat's component is copied afresh each time.</summary>
+    private GameObject TakeSplat(GameObject template, Transform? parent)
+    {
+        if (_splats.Of != template) _splats = (template, template.GetComponent<InqDot>() is { } dot ? new ComponentCopies<InqDot>(dot) : null);
+        return _splats.Copies is { } copies ? copies.Take(parent).gameObject : Instantiate(template, parent);
     }
 }

@@ -7,9 +7,10 @@ namespace Tumblix.Gameplay;
 /// An ink splat: a decal in the ball's colour that fades from opaque to clear over its lifetime
 /// and is then removed. Life: Awake draws the lifetime and schedules the removal; Build (right
 /// after the splat is placed) colours it and projects the decal once; each Update sets the
-/// alpha. The splat lives under the object it landed on and goes wherever that goes.
+/// alpha. The splat lives under the object it landed on and goes wherever that goes. Everything
+/// it holds is drawn or found again when it wakes, so a destroyed splat may be brought back.
 /// </summary>
-public class InqDot : MonoBehaviour
+public class InqDot : MonoBehaviour, IReinstatable
 {
     public const float MinLifeTime = 15f;
     public const float MaxLifeTime = 25f;

@@ -9,13 +9,17 @@ namespace Tumblix.Replays;
 /// and the game tells it of each frame (<see cref="BeforeStep"/> with its frame time, then
 /// <see cref="AfterStep"/>) and of the window's focus. A router call made between frames belongs
 /// to the next frame, before it is stepped; one made while a frame is stepped (a driver in the
-/// scene) belongs to that frame, at the drivers' place in it.
+/// scene) belongs to that frame, at the drivers' place in it. Frame times, router calls and
+/// checkpoints are kept as plain values while the run goes on and written into the tape by
+/// <see cref="Finish"/>, so recording a frame makes no objects.
 /// </summary>
 public sealed class RunRecorder : IPointerRecorder, IDisposable
 {
     private readonly RunTape _tape;
     private readonly RunDigest _digest = new();
-    private readonly MemoryStream _checks = new();
+    private readonly ChunkedLog<(int Count, float Dt)> _frames = new(1024);
+    private readonly ChunkedLog<(int Frame, bool Stepping, PointerCall Call)> _calls = new(256);
+    private readonly ChunkedLog<byte> _checks = new(16 * 1024);
     private int _frame;
     private bool _stepping;
     private RunState.Live _last;
@@ -26,17 +30,7 @@ public sealed class RunRecorder : IPointerRecorder, IDisposable
         AdNetwork.LoadDrawn += Drawn;
     }
 
-    public void Pointed(in PointerCall call) => _tape.pointer.Add(new TapePointer
-    {
-        f = _stepping ? _frame : _frame + 1,
-        s = _stepping,
-        a = call.Action,
-        x = call.Point.X,
-        y = call.Point.Y,
-        w = call.ScreenWidth,
-        h = call.ScreenHeight,
-        n = call.ObjectName,
-    });
+    public void Pointed(in PointerCall call) => _calls.Add((_stepping ? _frame : _frame + 1, _stepping, call));
 
     public void FocusChanged(bool focused) => _tape.focus.Add(new TapeFocus { f = _frame + 1, focused = focused });
 
@@ -47,8 +41,8 @@ public sealed class RunRecorder : IPointerRecorder, IDisposable
             _tape.screenWidth = Screen.width;
             _tape.screenHeight = Screen.height;
         }
-        if (_tape.frames.Count > 0 && _tape.frames[^1].dt == frameTime) _tape.frames[^1].n++;
-        else _tape.frames.Add(new TapeFrames { n = 1, dt = frameTime });
+        if (_frames.Count > 0 && _frames.Last.Dt == frameTime) _frames.Last.Count++;
+        else _frames.Add((1, frameTime));
         _stepping = true;
     }
 
@@ -60,8 +54,8 @@ public sealed class RunRecorder : IPointerRecorder, IDisposable
         _last.Checkpoint(groups);
         foreach (var g in groups)
         {
-            _checks.WriteByte((byte)g);
-            _checks.WriteByte((byte)(g >> 8));
+            _checks.Add((byte)g);
+            _checks.Add((byte)(g >> 8));
         }
     }
 
@@ -73,7 +67,22 @@ public sealed class RunRecorder : IPointerRecorder, IDisposable
     public RunTape Finish()
     {
         _tape.frameCount = _frame;
-        _tape.checks = Convert.ToBase64String(_checks.GetBuffer(), 0, (int)_checks.Length);
+        _tape.frames.Clear();
+        foreach (var (count, dt) in _frames.ToArray()) _tape.frames.Add(new TapeFrames { n = count, dt = dt });
+        _tape.pointer.Clear();
+        foreach (var (frame, stepping, call) in _calls.ToArray())
+            _tape.pointer.Add(new TapePointer
+            {
+                f = frame,
+                s = stepping,
+                a = call.Action,
+                x = call.Point.X,
+                y = call.Point.Y,
+                w = call.ScreenWidth,
+                h = call.ScreenHeight,
+                n = call.ObjectName,
+            });
+        _tape.checks = Convert.ToBase64String(_checks.ToArray());
         _tape.final = _last.ToState();
         return _tape;
     }

@@ -63,6 +63,47 @@ public class InkSplatTests : GameTestWorld
     }
 
     [Fact]
+    public void A_splat_made_after_one_is_gone_is_that_one_made_afresh_in_its_own_mesh_and_material()
+    {
+        StartGame();
+        var ball = World.FindObjectOfType<Ball>(includeInactive: false)!;
+        var first = NextSplat();
+        var mesh = first.GetComponent<MeshFilter>()!.sharedMesh!;
+        var material = first.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Host.Step(30);
+        Assert.True(Alpha(first) < 1f);
+        EngineObject.DestroyImmediate(first.gameObject);
+
+        // NextSplat takes only a splat updated once since it was made: a second listing of the old one would age it twice.
+        var again = NextSplat();
+
+        Assert.Same(first, again);
+        Assert.Same(mesh, again.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Same(material, again.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.True(Alpha(again) > 0.99f);
+        var colour = ball.GetColor();
+        Assert.Equal((colour.r, colour.g, colour.b), (material.color.r, material.color.g, material.color.b));
+        Assert.InRange(again.m_lifeTime, InqDot.MinLifeTime, InqDot.MaxLifeTime);
+        var decal = again.GetComponent<Decal>()!;
+        var fresh = new MeshBuilder();
+        DecalBuilder.Build_(fresh, decal);
+        var expected = fresh.ToMesh(null, DecalBuilder.GetUVRect(decal.Sprite!), decal.ClampedOffset);
+        Assert.NotEmpty(expected.triangles);
+        Assert.Equal(expected.triangles, mesh.triangles);
+        // The tower has turned a frame since the build, which moves the last bits of what the box reads.
+        Near(expected.vertices, mesh.vertices);
+        Near(expected.normals, mesh.normals);
+        Near(expected.uv.Select(v => new Vector3(v, 0f)).ToArray(), mesh.uv.Select(v => new Vector3(v, 0f)).ToArray());
+    }
+
+    private static void Near(Vector3[] expected, Vector3[] actual)
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        for (int i = 0; i < expected.Length; i++)
+            Assert.True(Vector3.Distance(expected[i], actual[i]) < 1e-4f, $"{i}: {actual[i]}, not {expected[i]}");
+    }
+
+    [Fact]
     public void While_the_ball_drives_a_droplet_makes_no_splat_but_the_ring_still_quivers()
     {
         StartGame();

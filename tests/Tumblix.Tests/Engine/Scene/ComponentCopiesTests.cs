@@ -112,7 +112,7 @@ public class ComponentCopiesTests : TestWorld
     [Fact]
     public void An_original_with_more_on_its_object_than_the_source_gets_a_new_copy_each_time()
     {
-        _original.gameObject.AddComponent<MeshRenderer>();
+        _original.gameObject.AddComponent<BoxCollider>();
         var copy = _copies.Take(null);
         EngineObject.DestroyImmediate(copy.gameObject);
 
@@ -120,6 +120,53 @@ public class ComponentCopiesTests : TestWorld
 
         Assert.NotSame(copy, next);
         Assert.False(copy.Alive());
-        Assert.NotNull(next.GetComponent<MeshRenderer>());
+        Assert.NotNull(next.GetComponent<BoxCollider>());
+    }
+
+    private sealed class Blot : MonoBehaviour, IReinstatable
+    {
+        public int starts, updates;
+
+        protected override void Start() => starts++;
+
+        protected override void Update() => updates++;
+    }
+
+    [Fact]
+    public void A_drawn_copy_brought_back_starts_again_updates_once_a_frame_and_paints_its_old_material_and_mesh_afresh()
+    {
+        var original = GameObject.CreateTemplate("blot");
+        var sharedMesh = new Mesh("shared") { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], triangles = [0, 1, 2] };
+        original.AddComponent<MeshFilter>().sharedMesh = sharedMesh;
+        var ink = new Material("ink") { color = Color.white, transparent = true };
+        original.AddComponent<MeshRenderer>().sharedMaterial = ink;
+        var blots = new ComponentCopies<Blot>(original.AddComponent<Blot>());
+        var first = blots.Take(null);
+        Host.Step(3);
+        var material = first.GetComponent<MeshRenderer>()!.material;
+        material.SetColor(ShaderNames.Color, Color.red);
+        material.SetColor(ShaderNames.EmissionColor, Color.green);
+        first.GetComponent<MeshFilter>()!.mesh.vertices = [Vector3.One, Vector3.UnitX, Vector3.UnitY];
+        EngineObject.Destroy(first.gameObject);
+        Host.Step();
+        // Fewer than the destroyed behaviours that make the world tidy its lists: the old entry is still listed.
+
+        var again = blots.Take(null);
+        Host.Step(2);
+
+        Assert.Same(first, again);
+        Assert.Equal((1, 2), (again.starts, again.updates));
+        var renderer = again.GetComponent<MeshRenderer>()!;
+        Assert.Same(ink, renderer.sharedMaterial);
+        var repainted = renderer.material;
+        Assert.Same(material, repainted);
+        Assert.Equal(Color.white, repainted.color);
+        Assert.False(repainted.HasProperty(ShaderNames.EmissionColor));
+        Assert.True(repainted.transparent);
+        Assert.Equal(Color.white, ink.color);
+        var filter = again.GetComponent<MeshFilter>()!;
+        Assert.Same(sharedMesh, filter.sharedMesh);
+        Assert.NotSame(sharedMesh, filter.mesh);
+        Assert.Equal(Vector3.Zero, sharedMesh.vertices[0]);
     }
 }
