@@ -235,15 +235,15 @@ public class RoadBuilder : MonoBehaviour
             float t = idx / (float)(fullLen - 1);
             var cHDR = Color.Lerp(cHDR1, cHDR2, t);
             var cMain = Color.Lerp(cMain1, cMain2, t);
+            var position = new Vector3(0f, -m_offset * idx, 0f);
+            bool patterned = rnd == 0 ? GameRandom.Range(0, 100) < 60 : k % rnd == 0;
             if (inSteps && idx >= ShownRings)
             {
-                result = new Vector3(0f, -m_offset * idx, 0f);
-                _planned.Add(new PlannedRing(idx, result, Walls(m_mask), m_mask.Count, rnd == 0 ? GameRandom.Range(0, 100) < 60 : k % rnd == 0,
-                    cHDR, cMain, cW1, cW2));
+                result = position;
+                _planned.Add(new PlannedRing(idx, position, Walls(m_mask), m_mask.Count, patterned, cHDR, cMain, cW1, cW2));
                 continue;
             }
-            var fig = CreateFigure(new Vector3(0f, -m_offset * idx, 0f), m_rotateStep * idx);
-            bool patterned = rnd == 0 ? GameRandom.Range(0, 100) < 60 : k % rnd == 0;
+            var fig = CreateFigure(position, m_rotateStep * idx);
             if (patterned) fig.SetMask(m_mask, cHDR, cMain, cW1, cW2);
             else fig.SetColors(cHDR, cMain, cW1, cW2);
             result = fig.transform.localPosition;
