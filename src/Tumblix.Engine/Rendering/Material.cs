@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tumblix.Engine;
 
 /// <summary>
@@ -37,18 +39,20 @@ public sealed class Material : EngineObject
     /// <summary>A copy with the same shader, colours, texture and drawing order.</summary>
     public Material(Material source)
     {
-        name = source.name;
-        _shader = source._shader;
-        _colorNames = (string[])source._colorNames.Clone();
-        _colorValues = (Color[])source._colorValues.Clone();
-        _colorCount = source._colorCount;
-        _mainTexture = source._mainTexture;
-        _transparent = source._transparent;
-        _depthOffset = source._depthOffset;
+        _colorNames = [];
+        _colorValues = [];
+        CopyState(source);
     }
 
     /// <summary>Becomes what <see cref="Material(Material)"/> would make of <paramref name="source"/>, in place (its colours only those of the source).</summary>
     internal void CopyFrom(Material source)
+    {
+        CopyState(source);
+        Version++;
+    }
+
+    [MemberNotNull(nameof(_shader))]
+    private void CopyState(Material source)
     {
         name = source.name;
         _shader = source._shader;
@@ -65,7 +69,6 @@ public sealed class Material : EngineObject
         _mainTexture = source._mainTexture;
         _transparent = source._transparent;
         _depthOffset = source._depthOffset;
-        Version++;
     }
 
     public int Version { get; private set; }

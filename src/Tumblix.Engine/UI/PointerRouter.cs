@@ -207,9 +207,10 @@ public sealed class PointerRouter
         catch (Exception ex) { World.ReportException(widget, ex); }
     }
 
-    /// <summary>A copy: a surface's listener may bring surfaces to life or end them, or press again.</summary>
-    // A copy, since a surface's handler may change which are live; rented, so that a press makes
-    // no garbage and a handler that presses or releases in turn gets a copy of its own.
+    /// <summary>
+    /// A copy: a surface's listener may bring surfaces to life or end them, or press again. Rented,
+    /// so that a press makes no garbage and a handler that presses or releases in turn gets a copy of its own.
+    /// </summary>
     private (PlaySurface[] Surfaces, int Count) RentLiveSurfaces()
     {
         var live = _world.Live.PlaySurfaces.InHierarchyOrder;

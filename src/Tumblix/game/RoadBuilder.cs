@@ -72,11 +72,8 @@ public class RoadBuilder : MonoBehaviour
     public int BuildCount { get; private set; }
 
     /// <summary>Replaces the tower by a new one for <paramref name="iLevel"/>; returns its number of rings.</summary>
-    public int Build(int iLevel, Skin skin, GameObject shape) => Build(iLevel, skin, shape, inSteps: false);
-
-    /// <inheritdoc cref="Build(int, Skin, GameObject)"/>
     /// <param name="inSteps">Make the hidden rings and the finish over the frames that follow (see the class).</param>
-    public int Build(int iLevel, Skin skin, GameObject shape, bool inSteps)
+    public int Build(int iLevel, Skin skin, GameObject shape, bool inSteps = false)
     {
         m_currShape = shape;
         BuildCount++;
@@ -226,10 +223,6 @@ public class RoadBuilder : MonoBehaviour
 
     /// <summary>Builds rings <paramref name="i"/> … <paramref name="i"/> + <paramref name="len"/> − 1 with one wall pattern; returns the last one's local position.</summary>
     public Vector3 BuildSector(int i, int len, int fullLen, int levelNum, int fill,
-        Color cHDR1, Color cHDR2, Color cMain1, Color cMain2, Color cW1, Color cW2) =>
-        BuildSector(i, len, fullLen, levelNum, fill, cHDR1, cHDR2, cMain1, cMain2, cW1, cW2, inSteps: false);
-
-    private Vector3 BuildSector(int i, int len, int fullLen, int levelNum, int fill,
         Color cHDR1, Color cHDR2, Color cMain1, Color cMain2, Color cW1, Color cW2, bool inSteps)
     {
         var result = Vector3.Zero;
@@ -242,15 +235,15 @@ public class RoadBuilder : MonoBehaviour
             float t = idx / (float)(fullLen - 1);
             var cHDR = Color.Lerp(cHDR1, cHDR2, t);
             var cMain = Color.Lerp(cMain1, cMain2, t);
+            var position = new Vector3(0f, -m_offset * idx, 0f);
+            bool patterned = rnd == 0 ? GameRandom.Range(0, 100) < 60 : k % rnd == 0;
             if (inSteps && idx >= ShownRings)
             {
-                result = new Vector3(0f, -m_offset * idx, 0f);
-                _planned.Add(new PlannedRing(idx, result, Walls(m_mask), m_mask.Count, rnd == 0 ? GameRandom.Range(0, 100) < 60 : k % rnd == 0,
-                    cHDR, cMain, cW1, cW2));
+                result = position;
+                _planned.Add(new PlannedRing(idx, position, Walls(m_mask), m_mask.Count, patterned, cHDR, cMain, cW1, cW2));
                 continue;
             }
-            var fig = CreateFigure(new Vector3(0f, -m_offset * idx, 0f), m_rotateStep * idx);
-            bool patterned = rnd == 0 ? GameRandom.Range(0, 100) < 60 : k % rnd == 0;
+            var fig = CreateFigure(position, m_rotateStep * idx);
             if (patterned) fig.SetMask(m_mask, cHDR, cMain, cW1, cW2);
             else fig.SetColors(cHDR, cMain, cW1, cW2);
             result = fig.transform.localPosition;
