@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Tumblix.Desktop.Rendering;
@@ -9,18 +10,21 @@ namespace Tumblix.Desktop.Rendering;
 /// values as shader inputs (read again only when the material or its <see cref="Material.Version"/> changes),
 /// and the world box of the mesh (worked out again when the transform or the mesh moves on).
 /// </summary>
-internal sealed class RendererDraw(Renderer renderer)
+internal sealed class RendererDraw
 {
-    private int _transformVersion = -1;
+    private int _transformVersion;
     private Matrix4x4 _world;
     private Mesh? _boundsMesh;
-    private int _boundsVersion = -1;
+    private int _boundsVersion;
     private Material? _material;
-    private int _materialVersion = -1;
+    private int _materialVersion;
 
-    public Renderer Renderer { get; private set; } = renderer;
+    public RendererDraw(Renderer renderer) => Reset(renderer);
+
+    public Renderer Renderer { get; private set; }
 
     /// <summary>Makes this the draw data of another renderer, as a new one would be.</summary>
+    [MemberNotNull(nameof(Renderer))]
     public void Reset(Renderer renderer)
     {
         Renderer = renderer;
