@@ -46,10 +46,16 @@ public class MediationEntryTests : GameTestWorld
         Assert.Equal((1, 0, 0), (interstitial.AdRequestCount, rewarded.AdRequestCount, process.getItemAdFirst(AdType.Banner)!.AdRequestCount));
 
         Clock.Advance(Latency);
-        StepUntil(() => interstitial.AdLoadedCount == 1 && rewarded.AdLoadedCount == 1 && manager.syncHandlerManager.handlerCount == 0,
+        // The network's thread counts a load before it writes the load's line and posts it to the manager:
+        // wait for all three, or the checks below race that thread.
+        StepUntil(() => interstitial.AdLoadedCount == 1 && rewarded.AdLoadedCount == 1 && LoadedLines() == 2
+                && manager.syncHandlerManager.handlerCount == 0,
             "the manager's first loads");
         Assert.True(manager.IsInterstitialReady() && manager.IsRewardedVideoReady());
-        Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("[ZapAd] <ZapProcessItemAd::handleAdLoaded>", StringComparison.Ordinal)));
+        Host.Step(4);
+        Assert.Equal(2, LoadedLines());
+
+        int LoadedLines() => Log.Lines.Count(l => l.StartsWith("[ZapAd] <ZapProcessItemAd::handleAdLoaded>", StringComparison.Ordinal));
     }
 
     [Theory]
