@@ -28,9 +28,21 @@ internal static partial class RasterThreads
         if (ToSet(Environment.GetEnvironmentVariable(Variable), Environment.ProcessorCount) is not { } count) return null;
         var text = count.ToString(CultureInfo.InvariantCulture);
         // The renderer reads the process's own environment; child processes (the floor program) are given the runtime's copy.
-        if (!OperatingSystem.IsWindows() && setenv(Variable, text, 0) != 0) return null;
+        if (!OperatingSystem.IsWindows() && !SetNative(text)) return null;
         Environment.SetEnvironmentVariable(Variable, text);
         return count;
+    }
+
+    private static bool SetNative(string text)
+    {
+        try
+        {
+            return setenv(Variable, text, 0) == 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
