@@ -23,6 +23,17 @@ public static class NoFollowFile
     /// <exception cref="IOException">The file could not be made or written (a full disk).</exception>
     public static bool TryWriteNew(string path, ReadOnlySpan<byte> bytes)
     {
+        using var handle = TryWriteNewKeptOpen(path, bytes);
+        return handle is not null;
+    }
+
+    /// <summary>
+    /// As <see cref="TryWriteNew"/>, the file then left open for its writer (to hand to
+    /// <see cref="DiskSync"/>); none, with nothing written, when something already stands at the path.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be made or written (a full disk).</exception>
+    public static SafeFileHandle? TryWriteNewKeptOpen(string path, ReadOnlySpan<byte> bytes)
+    {
         SafeFileHandle handle;
         try
         {
@@ -30,10 +41,18 @@ public static class NoFollowFile
         }
         catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
         {
-            return false;
+            return null;
         }
-        using (handle) RandomAccess.Write(handle, bytes, 0);
-        return true;
+        try
+        {
+            RandomAccess.Write(handle, bytes, 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+        return handle;
     }
 
     /// <summary>Opens <paramref name="path"/> for writing (Create, CreateNew, OpenOrCreate or Append) without following a link; unbuffered.</summary>
