@@ -52,6 +52,15 @@ public sealed class UiSprites
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    static UiSprites() => ClassWideState.Join(() => Painted = true);
+
+    /// <summary>
+    /// Whether the shapes are painted. Only a game that is drawn reads their pixels; one that no
+    /// one sees (--headless, the tests' games) gets textures of the same sizes, left plain white,
+    /// and spends nothing on painting them or on their cache.
+    /// </summary>
+    public static bool Painted { get; set; } = true;
+
     /// <summary>Reference pixels per texel of a card: cards are large and soft-edged, so a quarter of their size is plenty.</summary>
     private const float CardTexel = 4f;
 
@@ -93,8 +102,11 @@ public sealed class UiSprites
     private static Sprite Paint(string name, int width, int height, string key, Func<Vector2, Color> at)
     {
         var texture = new Texture2D(width, height, name);
-        texture.SetPixels(UiSpriteCache.Pixels(key, width, height, () => PaintPixels(width, height, at)));
-        texture.Apply();
+        if (Painted)
+        {
+            texture.SetPixels(UiSpriteCache.Pixels(key, width, height, () => PaintPixels(width, height, at)));
+            texture.Apply();
+        }
         return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
     }
 
