@@ -45,6 +45,7 @@ public static class NoFollowFile
         }
         try
         {
+            Allocate(handle, bytes.Length);
             RandomAccess.Write(handle, bytes, 0);
         }
         catch
@@ -53,6 +54,24 @@ public static class NoFollowFile
             throw;
         }
         return handle;
+    }
+
+    /// <summary>
+    /// Gives a new file its blocks before it is written, where the platform can (Linux): the
+    /// write then has nothing left to delay, and a rename over an older file does not start
+    /// writing the new one out there and then (ext4 does, for a file with delayed blocks). Where
+    /// it cannot, or the disk is full, the write goes on as it would have, and says so itself.
+    /// </summary>
+    private static void Allocate(SafeFileHandle handle, int length)
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess || length == 0) return;
+        try
+        {
+            fallocate((int)handle.DangerousGetHandle(), FallocKeepSize, 0, length);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
     }
 
     /// <summary>Opens <paramref name="path"/> for writing (Create, CreateNew, OpenOrCreate or Append) without following a link; unbuffered.</summary>
@@ -214,6 +233,12 @@ public static class NoFollowFile
 
     [DllImport("libc")]
     private static extern int close(int fd);
+
+    private const int FallocKeepSize = 1;
+
+    // off_t is 64 bits wide in a 64-bit process, the only kind this is called in.
+    [DllImport("libc")]
+    private static extern int fallocate(int fd, int mode, long offset, long length);
 }
 
 /// <summary>A pipe, a device or a folder stands where a regular file was expected.</summary>
