@@ -52,15 +52,6 @@ public sealed class UiSprites
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    static UiSprites() => ClassWideState.Join(() => Painted = true);
-
-    /// <summary>
-    /// Whether the shapes are painted. Only a game that is drawn reads their pixels; one that no
-    /// one sees (--headless, the tests' games) gets textures of the same sizes, left plain white,
-    /// and spends nothing on painting them or on their cache.
-    /// </summary>
-    public static bool Painted { get; set; } = true;
-
     /// <summary>Reference pixels per texel of a card: cards are large and soft-edged, so a quarter of their size is plenty.</summary>
     private const float CardTexel = 4f;
 
@@ -102,7 +93,8 @@ public sealed class UiSprites
     private static Sprite Paint(string name, int width, int height, string key, Func<Vector2, Color> at)
     {
         var texture = new Texture2D(width, height, name);
-        if (Painted)
+        // Only a game that is drawn reads the pixels; in batch mode the textures keep their sizes, plain white.
+        if (!Application.isBatchMode)
         {
             texture.SetPixels(UiSpriteCache.Pixels(key, width, height, () => PaintPixels(width, height, at)));
             texture.Apply();
