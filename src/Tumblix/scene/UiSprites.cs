@@ -93,8 +93,12 @@ public sealed class UiSprites
     private static Sprite Paint(string name, int width, int height, string key, Func<Vector2, Color> at)
     {
         var texture = new Texture2D(width, height, name);
-        texture.SetPixels(UiSpriteCache.Pixels(key, width, height, () => PaintPixels(width, height, at)));
-        texture.Apply();
+        // Only a game that is drawn reads the pixels; in batch mode the textures keep their sizes, plain white.
+        if (!Application.isBatchMode)
+        {
+            texture.SetPixels(UiSpriteCache.Pixels(key, width, height, () => PaintPixels(width, height, at)));
+            texture.Apply();
+        }
         return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
     }
 
