@@ -63,6 +63,8 @@ public sealed class TumblixGame : IDisposable
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
         // A replay's folder is a scratch one, gone after it: nothing there is worth keeping.
         UiSpriteCache.Folder = tape is null ? Path.Combine(options.DataDirectory, UiSpriteCache.FolderName) : null;
+        // A first start paints the screens' shapes: on worker threads, while the rest of the start goes on.
+        UiSprites.PaintAhead(WindowsContent.CardSizes, WindowsContent.CardRadius);
         int? seed = tape?.seed ?? options.Seed;
         DateTimeOffset started = tape?.started ?? DateTimeOffset.UtcNow;
         bool reproducible = options.Record || tape is not null;
@@ -163,6 +165,8 @@ public sealed class TumblixGame : IDisposable
             : after.Smashed > before.Smashed ? TowerChange.Smash
             : TowerChange.None;
         _recorder?.AfterStep();
+        // A new tower allocates plenty: the tape's room for the level's frames is made there too.
+        if (LastTowerChange == TowerChange.Build) _recorder?.ReserveAhead();
         _player?.AfterStep();
         return frameTime;
     }
