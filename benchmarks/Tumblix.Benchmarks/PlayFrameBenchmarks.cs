@@ -55,7 +55,15 @@ public class PlayFrameBenchmarks
         Stats.Instance.scores = 0;
         game.Restart();
         if (game.m_numBricks != 200) throw new InvalidOperationException($"The tower has {game.m_numBricks} rings, not 200.");
-        _world.Step(1f / 60f);
+        // A restart makes the new tower's hidden rings, and destroys the old one's, over the frames
+        // that follow (TowerBuildBenchmarks' business): the drive starts once they are done.
+        var builder = game.m_roadBuilder!;
+        int builds;
+        do
+        {
+            builds = builder.BuildCount;
+            _world.Step(1f / 60f);
+        } while (builder.BuildCount != builds);
         _world.Pointer.PressSurface();
         game.m_fire!.m_fire = true;
         game.m_fire.m_fireFill = 1f;

@@ -13,9 +13,10 @@ public static class Program
     public static int Main(string[] args)
     {
         using var stop = new StopSignal();
-        var stats = new FrameStats(Stopwatch.GetTimestamp());
+        long mainTimestamp = Stopwatch.GetTimestamp();
         var options = LaunchOptions.Parse(args, Console.Out, Console.Error, out int exitCode);
         if (options is null) return exitCode;
+        var stats = new FrameStats(mainTimestamp, keepPhases: options.Bench);
 
         RunTape? replay = null;
         if (options.ReplayPath is { } replayPath)

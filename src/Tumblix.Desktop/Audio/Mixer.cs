@@ -84,8 +84,7 @@ public sealed unsafe class Mixer : IDisposable
         {
             _voices.Remove(source, out var voice);
             Silence(voice!);
-            voice!.Token = int.MinValue;
-            voice.Waiting = false;
+            voice!.Reset();
             _spareVoices.Push(voice);
         }
         _gone.Clear();
@@ -192,9 +191,20 @@ public sealed unsafe class Mixer : IDisposable
 
     private sealed class Voice
     {
-        public int Token = int.MinValue;
+        public Voice() => Reset();
+
+        public int Token;
         public bool Waiting;
         public bool Sounding;
         public RL.Sound Sound;
+
+        /// <summary>Makes this the voice of another source, as a new one would be; a sounding one is silenced first.</summary>
+        public void Reset()
+        {
+            Token = int.MinValue;
+            Waiting = false;
+            Sounding = false;
+            Sound = default;
+        }
     }
 }

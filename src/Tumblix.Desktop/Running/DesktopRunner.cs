@@ -230,12 +230,12 @@ public static class DesktopRunner
             if (focused)
             {
                 if (replay is null) input.Update(Screen.width, Screen.height);
-                phases.Mark(FramePhases.Phase.Input);
+                phases?.Mark(FramePhases.Phase.Input);
                 stepped = session.Step(world, delta);
-                phases.Mark(FramePhases.Phase.Step);
+                phases?.Mark(FramePhases.Phase.Step);
                 change = session.LastTowerChange;
                 mixer.Update(world);
-                phases.Mark(FramePhases.Phase.Sound);
+                phases?.Mark(FramePhases.Phase.Sound);
             }
 
             Raylib.BeginDrawing();

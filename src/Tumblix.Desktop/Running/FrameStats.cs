@@ -22,24 +22,32 @@ public sealed class FrameStats
     private TimeSpan _mainToFirstFrame;
 
     /// <param name="mainTimestamp">The <see cref="Stopwatch"/> timestamp taken when Main began.</param>
-    public FrameStats(long mainTimestamp) => _mainTimestamp = mainTimestamp;
+    /// <param name="keepPhases">Whether the slowest frames are kept with their parts (--bench).</param>
+    public FrameStats(long mainTimestamp, bool keepPhases = false)
+    {
+        _mainTimestamp = mainTimestamp;
+        if (keepPhases) Phases = new FramePhases();
+    }
 
     public int Frames { get; private set; }
 
-    /// <summary>The parts of the frame being run, marked by the host; the slowest frames are reported with them.</summary>
-    public FramePhases Phases { get; } = new();
+    /// <summary>
+    /// The parts of the frame being run, marked by the host; the slowest frames are reported with
+    /// them. None when they are not kept, so a run that reports nothing reads no clock for them.
+    /// </summary>
+    public FramePhases? Phases { get; }
 
     public void BeginFrame()
     {
         _frameStart = Stopwatch.GetTimestamp();
-        Phases.Begin(_frameStart);
+        Phases?.Begin(_frameStart);
     }
 
     public void EndFrame()
     {
         var elapsed = Stopwatch.GetElapsedTime(_frameStart);
         // The first frame is the start-up's (fonts loaded, meshes uploaded), reported as such.
-        if (Frames > 0) Phases.End(Frames + 1, elapsed.TotalMilliseconds);
+        if (Frames > 0) Phases?.End(Frames + 1, elapsed.TotalMilliseconds);
         int bucket = (int)(elapsed.TotalMilliseconds / BucketMs);
         _buckets[Math.Min(bucket, _buckets.Length - 1)]++;
         if (++Frames == 1)
@@ -74,7 +82,7 @@ public sealed class FrameStats
         output.WriteLine(string.Format(c, "bench: GC allocations {0:0} bytes per frame (after the first frame)", perFrame));
         output.WriteLine(string.Format(c, "bench: start-up {0:0} ms from process start to the first frame ({1:0} ms of it after Main began)",
             _processStartToFirstFrame.TotalMilliseconds, _mainToFirstFrame.TotalMilliseconds));
-        Phases.Write(output);
+        Phases?.Write(output);
     }
 
     /// <summary>These are a baseline's frames (<paramref name="what"/>, e.g. "empty window, same flags"): prints them and the game's as ratios to them.</summary>

@@ -11,7 +11,7 @@ namespace Tumblix.Engine;
 /// destruction (a destruction still set for it from before, when it went early with its parent,
 /// is not done to it in its new life). Only an object without children whose every component sets
 /// itself up afresh when it wakes (<see cref="IReinstatable"/>) is copied this way; any other gets
-/// a new copy every time.
+/// a new copy every time. <see cref="ComponentCopiesByOriginal{T}"/> keeps them for several originals.
 /// </summary>
 public sealed class ComponentCopies<T>(T original) where T : Component
 {

@@ -168,21 +168,7 @@ public sealed class PointerRouter
             if (cancel.interactable) Activate(cancel);
             return true;
         }
-        bool heard = false;
-        var (surfaces, count) = RentLiveSurfaces();
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var surface = surfaces[i];
-                if (!surface.Live) continue;
-                heard = true;
-                try { surface.Back(); }
-                catch (Exception ex) { World.ReportException(surface, ex); }
-            }
-        }
-        finally { ReturnSurfaces(surfaces, count); }
-        return heard;
+        return TellLiveSurfaces(false, static (surface, _) => surface.Back());
     }
 
     /// <summary>Of the live buttons <paramref name="wanted"/> picks, the one drawn last, where a live modal canvas hides those drawn before it.</summary>
@@ -207,38 +193,37 @@ public sealed class PointerRouter
         catch (Exception ex) { World.ReportException(widget, ex); }
     }
 
+    private void TouchSurfaces(bool pressed) => TellLiveSurfaces(pressed, static (surface, down) => surface.Touch(down));
+
     /// <summary>
-    /// A copy: a surface's listener may bring surfaces to life or end them, or press again. Rented,
-    /// so that a press makes no garbage and a handler that presses or releases in turn gets a copy of its own.
+    /// Tells every live play surface, each failure reported on its own; false when there was none.
+    /// Over a copy: a surface's listener may bring surfaces to life or end them, or press again.
+    /// Rented, so that a press makes no garbage and a handler that presses or releases in turn gets a copy of its own.
     /// </summary>
-    private (PlaySurface[] Surfaces, int Count) RentLiveSurfaces()
+    private bool TellLiveSurfaces<T>(T arg, Action<PlaySurface, T> tell)
     {
         var live = _world.Live.PlaySurfaces.InHierarchyOrder;
-        var copy = ArrayPool<PlaySurface>.Shared.Rent(live.Count);
-        for (int i = 0; i < live.Count; i++) copy[i] = live[i];
-        return (copy, live.Count);
-    }
-
-    private static void ReturnSurfaces(PlaySurface[] surfaces, int count)
-    {
-        Array.Clear(surfaces, 0, count);
-        ArrayPool<PlaySurface>.Shared.Return(surfaces);
-    }
-
-    private void TouchSurfaces(bool pressed)
-    {
-        var (surfaces, count) = RentLiveSurfaces();
+        int count = live.Count;
+        var surfaces = ArrayPool<PlaySurface>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) surfaces[i] = live[i];
+        bool heard = false;
         try
         {
             for (int i = 0; i < count; i++)
             {
                 var surface = surfaces[i];
                 if (!surface.Live) continue;
-                try { surface.Touch(pressed); }
+                heard = true;
+                try { tell(surface, arg); }
                 catch (Exception ex) { World.ReportException(surface, ex); }
             }
         }
-        finally { ReturnSurfaces(surfaces, count); }
+        finally
+        {
+            Array.Clear(surfaces, 0, count);
+            ArrayPool<PlaySurface>.Shared.Return(surfaces);
+        }
+        return heard;
     }
 
     private bool AnyModal()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tumblix.Engine;
 
 namespace Tumblix.Fx;
@@ -12,21 +13,18 @@ public class Effect
     public bool next;
     public float timeStart;
     public float effectTime;
-    public string targetObjName = "";
+    public string targetObjName;
     public GameObject? target;
     public GameObject? subTarget;
 
     public Effect(float fxTime) : this(fxTime, false) { }
 
-    public Effect(float fxTime, bool _next)
-    {
-        effectTime = fxTime;
-        next = _next;
-    }
+    public Effect(float fxTime, bool _next) => Renew(fxTime, _next);
 
     public bool isStarted => start;
 
-    /// <summary>As the constructor leaves an effect, for one kept by its maker and added again once it has ended.</summary>
+    /// <summary>As a new effect is, for one kept by its maker and added again once it has ended.</summary>
+    [MemberNotNull(nameof(targetObjName))]
     protected void Renew(float fxTime, bool _next)
     {
         start = false;

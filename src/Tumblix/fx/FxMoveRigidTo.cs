@@ -9,20 +9,26 @@ namespace Tumblix.Fx;
 /// </summary>
 public class FxMoveRigidTo : Effect
 {
-    public bool first = true;
+    public bool first;
     public Vector3 toPos;
     public Vector3 fromPos;
 
-    public FxMoveRigidTo(Vector3 pos, float fxTime, bool _next) : base(fxTime, _next) => toPos = pos;
+    public FxMoveRigidTo(Vector3 pos, float fxTime, bool _next) : base(fxTime, _next) => Aim(pos);
 
     /// <summary>This effect as the constructor would make it anew; only for one that no effect list holds any more.</summary>
     public FxMoveRigidTo Renew(Vector3 pos, float fxTime, bool _next)
     {
         Renew(fxTime, _next);
+        Aim(pos);
+        return this;
+    }
+
+    /// <summary>Its own part of a new effect: bound for <paramref name="pos"/>, from wherever the target is at its first step.</summary>
+    private void Aim(Vector3 pos)
+    {
         first = true;
         toPos = pos;
         fromPos = default;
-        return this;
     }
 
     public Vector3 endPos => toPos;

@@ -1,12 +1,10 @@
-using Tumblix.Engine;
-
 namespace Tumblix.Fx;
 
 /// <summary>
 /// The game's sound effects, made from oscillators, noise and simple filters at 44100 Hz, mono.
 /// Each sound draws its noise from its own generator with a fixed seed, so every build yields
-/// the very same samples whatever the game's random state. Each clip is scaled to its own peak
-/// level below 1.
+/// the very same samples whatever the game's random state. Each sound is scaled to its own peak
+/// level below 1. <see cref="GameSounds"/> makes the clips of them.
 /// </summary>
 public static class SoundSynth
 {
@@ -14,8 +12,6 @@ public static class SoundSynth
     private const float TwoPi = MathF.PI * 2f;
 
     /// <summary>A short glassy crack: a burst of bright noise and a few high, inharmonic partials that ring out fast.</summary>
-    public static AudioClip Brick() => new("brick", BrickSamples(), SampleRate);
-
     internal static float[] BrickSamples()
     {
         var rng = new Random(101);
@@ -43,8 +39,6 @@ public static class SoundSynth
     }
 
     /// <summary>A soft low thump with a little boing: a sine that drops fast to a low note and wobbles as it dies.</summary>
-    public static AudioClip Jump() => new("jump", JumpSamples(), SampleRate);
-
     internal static float[] JumpSamples()
     {
         var x = Buffer(0.32f);
@@ -62,8 +56,6 @@ public static class SoundSynth
     }
 
     /// <summary>A dull knock: low damped modes of a hard body and a muffled click.</summary>
-    public static AudioClip BallBrick() => new("ball_brick", BallBrickSamples(), SampleRate);
-
     internal static float[] BallBrickSamples()
     {
         var rng = new Random(202);
@@ -85,8 +77,6 @@ public static class SoundSynth
     }
 
     /// <summary>A rising whoosh: noise through a band filter that sweeps up while the sound swells and cuts off.</summary>
-    public static AudioClip FireStart() => new("fire_start", FireStartSamples(), SampleRate);
-
     internal static float[] FireStartSamples()
     {
         var rng = new Random(303);
@@ -110,8 +100,6 @@ public static class SoundSynth
     /// repeat exactly over the loop, with sparse sharp crackles. The tail is cross-faded into the
     /// head, so the last sample runs straight on into the first.
     /// </summary>
-    public static AudioClip FireLoop() => new("fire_loop", FireLoopSamples(), SampleRate);
-
     internal static float[] FireLoopSamples()
     {
         var rng = new Random(404);
@@ -147,8 +135,6 @@ public static class SoundSynth
     }
 
     /// <summary>A descending sad phrase: three short brassy notes stepping down by semitones and a long last one that wavers and sags.</summary>
-    public static AudioClip GameOver() => new("game_over", GameOverSamples(), SampleRate);
-
     internal static float[] GameOverSamples()
     {
         (float Freq, float Start, float Length)[] notes =
@@ -183,8 +169,6 @@ public static class SoundSynth
     }
 
     /// <summary>A bright rising arpeggio of bell-like notes (C major up to the octave and its third) with a high sparkle.</summary>
-    public static AudioClip GameCompl() => new("game_compl", GameComplSamples(), SampleRate);
-
     internal static float[] GameComplSamples()
     {
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.50f, 1318.51f];

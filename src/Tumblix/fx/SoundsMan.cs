@@ -20,7 +20,7 @@ public class SoundsMan : MonoBehaviour
     private static SoundsMan? _instance;
 
     // A smash plays a pitched copy each time: the copies that were destroyed come back for the next plays.
-    private readonly Dictionary<AudioSource, ComponentCopies<AudioSource>> _copies = new();
+    private readonly ComponentCopiesByOriginal<AudioSource> _copies = new();
 
     static SoundsMan() => ClassWideState.Join(Reset);
 
@@ -76,16 +76,8 @@ public class SoundsMan : MonoBehaviour
 
     private static AudioSource MakeCopy(AudioSource src, float delay)
     {
-        AudioSource copy;
-        if (_instance.Alive())
-        {
-            if (!_instance._copies.TryGetValue(src, out var copies)) _instance._copies[src] = copies = new ComponentCopies<AudioSource>(src);
-            copy = copies.Take(_instance.transform);
-        }
-        else
-        {
-            copy = EngineObject.Instantiate(src.gameObject, src.transform.parent).GetComponent<AudioSource>()!;
-        }
+        var copy = _instance.Alive() ? _instance._copies.Take(src, _instance.transform)
+            : EngineObject.Instantiate(src.gameObject, src.transform.parent).GetComponent<AudioSource>()!;
         EngineObject.Destroy(copy.gameObject, delay + CopyLifetime);
         return copy;
     }

@@ -29,7 +29,7 @@ public class Ball : MonoBehaviour
     public Color m_effcolor = Color.white;
     public bool m_fireMode;
 
-    [NotCopied] private (ParticleSystem? Of, ComponentCopies<ParticleSystem>? Copies) _dust;
+    private readonly ComponentCopiesByOriginal<ParticleSystem> _dust = new();
 
     public bool IsKilled => m_ballParts.Alive();
     public bool IsFireMode => m_fireMode;
@@ -92,11 +92,11 @@ public class Ball : MonoBehaviour
     {
         if (!m_particles.Alive()) return;
         // Every bounce puffs: the puffs that went are brought back rather than made anew.
-        if (_dust.Of != m_particles) _dust = (m_particles, new ComponentCopies<ParticleSystem>(m_particles));
-        var copy = _dust.Copies!.Take(transform.parent).gameObject;
+        var puff = _dust.Take(m_particles, transform.parent);
+        var copy = puff.gameObject;
         copy.SetActive(true);
         copy.transform.position = SeenPosition + new Vector3(0f, -0.1f, 0f);
-        copy.GetComponent<ParticleSystem>()!.Play();
+        puff.Play();
         Destroy(copy, m_particles.startLifetime + DustLinger);
     }
 

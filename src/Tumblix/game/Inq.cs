@@ -18,7 +18,7 @@ public class Inq : MonoBehaviour
 
     public GameObject? m_prefInq;
 
-    [NotCopied] private (GameObject? Of, ComponentCopies<InqDot>? Copies) _splats;
+    private readonly ComponentCopiesByOriginal<InqDot> _splats = new();
 
     /// <summary>
     /// Leaves a splat of <paramref name="inq"/>'s template under <paramref name="parent"/>, at the
@@ -54,7 +54,6 @@ public class Inq : MonoBehaviour
     /// <summary>What Instantiate would give of <paramref name="template"/>; a template without a splat's component is copied afresh each time.</summary>
     private GameObject TakeSplat(GameObject template, Transform? parent)
     {
-        if (_splats.Of != template) _splats = (template, template.GetComponent<InqDot>() is { } dot ? new ComponentCopies<InqDot>(dot) : null);
-        return _splats.Copies is { } copies ? copies.Take(parent).gameObject : Instantiate(template, parent);
+        return template.GetComponent<InqDot>() is { } dot ? _splats.Take(dot, parent).gameObject : Instantiate(template, parent);
     }
 }

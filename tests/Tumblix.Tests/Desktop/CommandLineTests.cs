@@ -112,6 +112,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("bench: 30 frames", result.Output);
         Assert.Contains("p99", result.Output);
+        Assert.Contains("bench: slow frame", result.Output);
         var log = File.ReadAllText(Path.Combine(_folder, "logs", "tumblix.log"));
         Assert.Contains("[Host]", log);
     }

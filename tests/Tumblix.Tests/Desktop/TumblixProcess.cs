@@ -21,9 +21,16 @@ public static class TumblixProcess
     /// xvfb-run unless a display is already there. <paramref name="unset"/> names environment
     /// variables the game does not get.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, params string[] unset)
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay = false, params string[] unset) =>
+        RunBuilt(Executable, "the game", args, virtualDisplay, unset);
+
+    /// <summary>Runs another program built next to the tests (<paramref name="assembly"/>, its file name there), as <see cref="Run"/> runs the game; <paramref name="what"/> names it if it is missing.</summary>
+    public static Result RunOther(string assembly, string what, IEnumerable<string> args, params string[] unset) =>
+        RunBuilt(Path.Combine(AppContext.BaseDirectory, assembly), what, args, false, unset);
+
+    private static Result RunBuilt(string program, string what, IEnumerable<string> args, bool virtualDisplay, string[] unset)
     {
-        Assert.True(File.Exists(Executable), $"the game is not built next to the tests: {Executable}");
+        Assert.True(File.Exists(program), $"{what} is not built next to the tests: {program}");
         var dotnet = Dotnet;
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (virtualDisplay && !Display.HasRealDisplay)
@@ -36,7 +43,7 @@ public static class TumblixProcess
             start.FileName = dotnet;
         }
         foreach (var name in unset) start.Environment.Remove(name);
-        start.ArgumentList.Add(Executable);
+        start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start)!;

@@ -1,3 +1,6 @@
+using System.Text.RegularExpressions;
+using Tumblix.Desktop.Running;
+
 namespace Tumblix.Tests.Desktop;
 
 /// <summary>The windowed host, run for real (under a virtual display where there is no real one).</summary>
@@ -53,6 +56,9 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Error}");
         Assert.Contains("bench: 30 frames", result.Output);
+        // The slowest frames of the game's own run, each with the parts of the frame it marked.
+        Assert.Equal(FramePhases.Kept, Regex.Matches(result.Output,
+            @"bench: slow frame \d+: \d+\.\d\d ms \(input \d+\.\d\d, step \d+\.\d\d, sound \d+\.\d\d, prepare \d+\.\d\d, opaque \d+\.\d\d, transparent \d+\.\d\d, interface \d+\.\d\d, present \d+\.\d\d\)").Count);
         Assert.Contains("bench: empty window, same flags, 120 frames: p50", result.Output);
         Assert.Matches(@"game frame / empty frame: p50 \d+\.\d\dx, p99 \d+\.\d\dx", result.Output);
         // The floor program draws the game's last frame: a tower of some thousand triangles, not an empty mesh.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tumblix.Tests.Desktop;
 
 namespace Tumblix.Tests.Floor;
@@ -29,35 +28,13 @@ public sealed class FloorProgramTests : IDisposable
             _ => [scene],
         };
 
-        var (exitCode, output, error) = RunFloor(args);
+        // No display: a program that got as far as opening a window would fail otherwise, and the test with it.
+        var (exitCode, output, error) = TumblixProcess.RunOther("tumblix-floor.dll", "the floor program", args, "DISPLAY", "WAYLAND_DISPLAY");
 
         Assert.Equal(2, exitCode);
         Assert.Equal("", output);
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("tumblix-floor: ", line);
         Assert.Contains(said, line);
-    }
-
-    private static (int ExitCode, string Output, string Error) RunFloor(string[] args)
-    {
-        var program = Path.Combine(AppContext.BaseDirectory, "tumblix-floor.dll");
-        Assert.True(File.Exists(program), $"the floor program is not built next to the tests: {program}");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(program);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        // No display: a program that got as far as opening a window would fail otherwise, and the test with it.
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the floor program did not finish");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.Result, error.Result);
     }
 }

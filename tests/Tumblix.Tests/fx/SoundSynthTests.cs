@@ -5,16 +5,21 @@ namespace Tumblix.Tests.Fx;
 
 public class SoundSynthTests : TestWorld
 {
-    private static readonly Dictionary<string, Func<AudioClip>> Synths = new()
+    // Each sound's own synthesis, to make its samples again beside the ones the game plays.
+    private static readonly Dictionary<string, Func<float[]>> Synths = new()
     {
-        ["brick"] = SoundSynth.Brick,
-        ["jump"] = SoundSynth.Jump,
-        ["ball_brick"] = SoundSynth.BallBrick,
-        ["fire_start"] = SoundSynth.FireStart,
-        ["fire_loop"] = SoundSynth.FireLoop,
-        ["game_over"] = SoundSynth.GameOver,
-        ["game_compl"] = SoundSynth.GameCompl,
+        ["brick"] = SoundSynth.BrickSamples,
+        ["jump"] = SoundSynth.JumpSamples,
+        ["ball_brick"] = SoundSynth.BallBrickSamples,
+        ["fire_start"] = SoundSynth.FireStartSamples,
+        ["fire_loop"] = SoundSynth.FireLoopSamples,
+        ["game_over"] = SoundSynth.GameOverSamples,
+        ["game_compl"] = SoundSynth.GameComplSamples,
     };
+
+    /// <summary>The clip the game plays as <paramref name="name"/>.</summary>
+    private static AudioClip GameClip(string name) =>
+        GameSounds.Create().transform.Find(name)!.GetComponent<AudioSource>()!.clip!;
 
     /// <summary>Zero crossings a second over a stretch of samples: a rough measure of how high a sound is.</summary>
     private static double CrossingRate(float[] x, int from, int to)
@@ -59,7 +64,7 @@ public class SoundSynthTests : TestWorld
     public void Each_sound_is_audible_unclipped_repeatable_and_shaped_like_its_name(
         string name, int minRate, int maxRate, int pitchTrend, bool percussive)
     {
-        var clip = Synths[name]();
+        var clip = GameClip(name);
         var x = clip.Samples;
         int n = x.Length, third = n / 3, quarter = n / 4;
 
@@ -68,7 +73,7 @@ public class SoundSynthTests : TestWorld
         Assert.All(x, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f));
         Assert.InRange(x.Max(MathF.Abs), 0.5f, 1f);
         Assert.True(Rms(x, 0, n) > 0.05, "too quiet");
-        Assert.Equal(x, Synths[name]().Samples);
+        Assert.Equal(x, Synths[name]());
 
         Assert.InRange(CrossingRate(x, 0, n), minRate, maxRate);
         double rise = CrossingRate(x, n - third, n) / CrossingRate(x, 0, third);
@@ -81,7 +86,7 @@ public class SoundSynthTests : TestWorld
     [Fact]
     public void The_fire_loop_runs_on_from_its_end_into_its_start_without_a_seam_and_keeps_its_level()
     {
-        var x = SoundSynth.FireLoop().Samples;
+        var x = GameClip("fire_loop").Samples;
         var steps = new float[x.Length - 1];
         for (int i = 1; i < x.Length; i++) steps[i - 1] = MathF.Abs(x[i] - x[i - 1]);
         Array.Sort(steps);

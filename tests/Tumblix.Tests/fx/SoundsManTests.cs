@@ -133,7 +133,7 @@ public class SoundsManTests : TestWorld
         var root = new GameObject("more");
         var first = new GameObject("ding", root.transform).AddComponent<AudioSource>();
         var second = new GameObject("ding", root.transform).AddComponent<AudioSource>();
-        first.clip = second.clip = SoundSynth.Jump();
+        first.clip = second.clip = Registered("jump").clip;
         root.AddComponent<SoundsMan>();
         Host.Step();
 

@@ -123,6 +123,25 @@ public class ComponentCopiesTests : TestWorld
         Assert.NotNull(next.GetComponent<BoxCollider>());
     }
 
+    [Fact]
+    public void Copies_kept_per_original_come_back_only_as_copies_of_their_own_original()
+    {
+        var other = new GameObject("dong").AddComponent<AudioSource>();
+        other.clip = new AudioClip("dong", new float[100]);
+        var byOriginal = new ComponentCopiesByOriginal<AudioSource>();
+        var ding = byOriginal.Take(_original, null);
+        EngineObject.DestroyImmediate(ding.gameObject);
+
+        var dong = byOriginal.Take(other, null);
+        var dingAgain = byOriginal.Take(_original, null);
+
+        Assert.NotSame(ding, dong);
+        Assert.Equal("dong", dong.name);
+        Assert.Same(other.clip, dong.clip);
+        Assert.Same(ding, dingAgain);
+        Assert.Same(_original.clip, dingAgain.clip);
+    }
+
     private sealed class Blot : MonoBehaviour, IReinstatable
     {
         public int starts, updates;
