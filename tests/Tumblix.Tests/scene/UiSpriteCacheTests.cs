@@ -57,7 +57,7 @@ public class UiSpriteCacheTests : TestWorld
     }
 
     [Fact]
-    public void A_shape_asked_for_while_it_is_painted_ahead_is_waited_for_not_painted_twice()
+    public async Task A_shape_asked_for_while_it_is_painted_ahead_is_waited_for_not_painted_twice()
     {
         using var release = new ManualResetEventSlim();
         using var aheadStarted = new ManualResetEventSlim();
@@ -79,17 +79,17 @@ public class UiSpriteCacheTests : TestWorld
 
         var asked = Shape();
         Volatile.Write(ref answered, true);
-        releaser.Wait();
-        ahead.Wait();
+        await releaser;
+        await ahead;
 
         Assert.Equal(1, _paints);
         Assert.Same(asked, Shape());
     }
 
     [Fact]
-    public void A_shape_painted_ahead_is_kept_in_the_file_like_one_painted_when_asked()
+    public async Task A_shape_painted_ahead_is_kept_in_the_file_like_one_painted_when_asked()
     {
-        UiSpriteCache.PaintAhead([("Shape 3x2", 3, 2, Paint)]).Wait();
+        await UiSpriteCache.PaintAhead([("Shape 3x2", 3, 2, Paint)]);
         UiSpriteCache.Keep();
         NextStart();
 
