@@ -75,8 +75,8 @@ public sealed class UiSprites
     /// </summary>
     public static Task PaintAhead(IEnumerable<Vector2> cardSizes, float cardRadius)
     {
-        var shapes = FixedShapes.Concat(cardSizes.Select(size => CardShape(size, cardRadius))).ToArray();
-        return UiSpriteCache.PaintAhead(shapes.Select(s => (s.Key, s.Width, s.Height, (Func<Color[]>)(() => PaintPixels(s.Width, s.Height, s.At)))).ToArray());
+        var shapes = FixedShapes.Concat(cardSizes.Select(size => CardShape(size, cardRadius)));
+        return UiSpriteCache.PaintAhead(shapes.Select(s => (s.Key, s.Width, s.Height, (Func<Color[]>)s.Paint)).ToArray());
     }
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -118,7 +118,10 @@ public sealed class UiSprites
     }
 
     /// <summary>A shape to paint: its texture's name and size, the key that names its pixels (the same key is the same pixels, see <see cref="UiSpriteCache"/>), and the colour at each point of the unit square.</summary>
-    private sealed record Shape(string Name, int Width, int Height, string Key, Func<Vector2, Color> At);
+    private sealed record Shape(string Name, int Width, int Height, string Key, Func<Vector2, Color> At)
+    {
+        public Color[] Paint() => PaintPixels(Width, Height, At);
+    }
 
     private static Shape Fixed(string name, int width, int height, Func<Vector2, Color> at) =>
         new(name, width, height, $"{name} {width}x{height}", at);
@@ -126,7 +129,7 @@ public sealed class UiSprites
     private static Sprite Make(Shape shape)
     {
         var texture = new Texture2D(shape.Width, shape.Height, shape.Name);
-        texture.SetPixels(UiSpriteCache.Pixels(shape.Key, shape.Width, shape.Height, () => PaintPixels(shape.Width, shape.Height, shape.At)));
+        texture.SetPixels(UiSpriteCache.Pixels(shape.Key, shape.Width, shape.Height, shape.Paint));
         texture.Apply();
         return Sprite.Create(texture, new Rect(0, 0, shape.Width, shape.Height), new Vector2(0.5f, 0.5f));
     }
