@@ -43,6 +43,8 @@ public sealed class FullDisk : IDisposable
 
     public void Dispose()
     {
+        // The background writer may still hold the last file saved there open, which keeps the disk busy.
+        Tumblix.Engine.DiskSync.SyncWaiting();
         Run("umount", Folder);
         Directory.Delete(Folder, recursive: true);
     }

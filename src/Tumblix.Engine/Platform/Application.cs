@@ -30,6 +30,13 @@ public static class Application
 
     public static bool isFocused { get; set; }
 
+    /// <summary>
+    /// No one sees the game (--headless, the tests' games): what only shows on screen (the
+    /// interface's painted shapes, the splats' projected meshes) is left unmade. The run plays
+    /// the same either way; set by the game's start from whether its host draws it.
+    /// </summary>
+    public static bool isBatchMode { get; set; }
+
     /// <summary>Set by <see cref="Quit"/>; hosts end their loop when they see it.</summary>
     public static bool QuitRequested { get; private set; }
 
@@ -58,6 +65,7 @@ public static class Application
         targetFrameRate = -1;
         persistentDataPath = Path.Combine(Path.GetTempPath(), "tumblix");
         isFocused = true;
+        isBatchMode = false;
         QuitRequested = false;
         quitting = null;
     }

@@ -23,6 +23,17 @@ public static class NoFollowFile
     /// <exception cref="IOException">The file could not be made or written (a full disk).</exception>
     public static bool TryWriteNew(string path, ReadOnlySpan<byte> bytes)
     {
+        using var handle = TryWriteNewKeptOpen(path, bytes);
+        return handle is not null;
+    }
+
+    /// <summary>
+    /// As <see cref="TryWriteNew"/>, the file then left open for its writer (to hand to
+    /// <see cref="DiskSync"/>); none, with nothing written, when something already stands at the path.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be made or written (a full disk).</exception>
+    public static SafeFileHandle? TryWriteNewKeptOpen(string path, ReadOnlySpan<byte> bytes)
+    {
         SafeFileHandle handle;
         try
         {
@@ -30,10 +41,37 @@ public static class NoFollowFile
         }
         catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
         {
-            return false;
+            return null;
         }
-        using (handle) RandomAccess.Write(handle, bytes, 0);
-        return true;
+        try
+        {
+            Allocate(handle, bytes.Length);
+            RandomAccess.Write(handle, bytes, 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+        return handle;
+    }
+
+    /// <summary>
+    /// Gives a new file its blocks before it is written, where the platform can (Linux): the
+    /// write then has nothing left to delay, and a rename over an older file does not start
+    /// writing the new one out there and then (ext4 does, for a file with delayed blocks). Where
+    /// it cannot, or the disk is full, the write goes on as it would have, and says so itself.
+    /// </summary>
+    private static void Allocate(SafeFileHandle handle, int length)
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess || length == 0) return;
+        try
+        {
+            fallocate((int)handle.DangerousGetHandle(), FallocKeepSize, 0, length);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
     }
 
     /// <summary>Opens <paramref name="path"/> for writing (Create, CreateNew, OpenOrCreate or Append) without following a link; unbuffered.</summary>
@@ -195,6 +233,12 @@ public static class NoFollowFile
 
     [DllImport("libc")]
     private static extern int close(int fd);
+
+    private const int FallocKeepSize = 1;
+
+    // off_t is 64 bits wide in a 64-bit process, the only kind this is called in.
+    [DllImport("libc")]
+    private static extern int fallocate(int fd, int mode, long offset, long length);
 }
 
 /// <summary>A pipe, a device or a folder stands where a regular file was expected.</summary>

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Tumblix.Engine;
 
@@ -166,18 +167,24 @@ public sealed class SettingsStore
             return true;
         }
         var bytes = Serialize();
+        SafeFileHandle? written = null;
         try
         {
             // The temporary file is renamed away by every save; one left by a save that failed is written over.
-            if (!NoFollowFile.TryWriteNew(_tempPath, bytes))
+            written = NoFollowFile.TryWriteNewKeptOpen(_tempPath, bytes);
+            if (written is null)
                 using (var file = NoFollowFile.OpenWrite(_tempPath, FileMode.Create)) file.Write(bytes);
             File.Move(_tempPath, FilePath, overwrite: true);
             // Once renamed, the file survives a kill; the syncs that make it survive a power cut
             // as well run in the background, so a save on every smash never waits for the disk.
-            DiskSync.Request(FilePath);
+            // Held open there, the file is not freed by the rename of the next save but closed in
+            // the background. Windows refuses a rename over a file that is open, so it is closed now.
+            if (OperatingSystem.IsWindows()) written?.Dispose();
+            DiskSync.Request(FilePath, OperatingSystem.IsWindows() ? null : written);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            written?.Dispose();
             DeleteQuietly(_tempPath);
             if (_failedSaves++ == 0)
                 Log.Error($"[Settings] Could not save {FilePath} ({ex.Message}); the values are kept in memory and saved with the next write.");

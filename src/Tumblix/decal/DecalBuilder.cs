@@ -26,7 +26,8 @@ public static class DecalBuilder
         if (decal.Material is { } material && decal.UsableSprite is { } sprite)
         {
             builder.Clear();
-            Build_(builder, decal);
+            // Unseen, the splat keeps its mesh and material, with no triangles in it.
+            if (!Application.isBatchMode) Build_(builder, decal);
             filter.mesh = decal.BuiltMesh = builder.ToMesh(filter.sharedMesh ?? decal.BuiltMesh, GetUVRect(sprite), decal.ClampedOffset);
             renderer.sharedMaterial = material;
         }

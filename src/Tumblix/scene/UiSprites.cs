@@ -129,8 +129,12 @@ public sealed class UiSprites
     private static Sprite Make(Shape shape)
     {
         var texture = new Texture2D(shape.Width, shape.Height, shape.Name);
-        texture.SetPixels(UiSpriteCache.Pixels(shape.Key, shape.Width, shape.Height, shape.Paint));
-        texture.Apply();
+        // Only a game that is drawn reads the pixels; in batch mode the textures keep their sizes, plain white.
+        if (!Application.isBatchMode)
+        {
+            texture.SetPixels(UiSpriteCache.Pixels(shape.Key, shape.Width, shape.Height, shape.Paint));
+            texture.Apply();
+        }
         return Sprite.Create(texture, new Rect(0, 0, shape.Width, shape.Height), new Vector2(0.5f, 0.5f));
     }
 

@@ -18,7 +18,8 @@ namespace Tumblix.Startup;
 /// end-to-end tests all go through, so that a test runs what the window shows.
 /// <see cref="Start"/>, in this order: the sounds' synthesis begins on worker threads, the data
 /// path and settings store are set (for a replay, a store in memory holding the recorded
-/// settings), the resource folder and the folder of kept interface shapes named, the clocks
+/// settings), the resource folder and the folder of kept interface shapes named, batch mode set
+/// for a game no window draws, the clocks
 /// chosen, the random generator seeded, a --level stored, the service settings read, the
 /// singletons' templates registered and the ad network configured.
 /// The host then makes its world and calls <see cref="BuildScene"/>, and runs frames through
@@ -63,8 +64,9 @@ public sealed class TumblixGame : IDisposable
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
         // A replay's folder is a scratch one, gone after it: nothing there is worth keeping.
         UiSpriteCache.Folder = tape is null ? Path.Combine(options.DataDirectory, UiSpriteCache.FolderName) : null;
-        // A first start paints the screens' shapes: on worker threads, while the rest of the start goes on.
-        UiSprites.PaintAhead(WindowsContent.CardSizes, WindowsContent.CardRadius);
+        Application.isBatchMode = !options.Windowed;
+        // A first start paints the screens' shapes, where a window draws them: on worker threads, while the rest of the start goes on.
+        if (!Application.isBatchMode) UiSprites.PaintAhead(WindowsContent.CardSizes, WindowsContent.CardRadius);
         int? seed = tape?.seed ?? options.Seed;
         DateTimeOffset started = tape?.started ?? DateTimeOffset.UtcNow;
         bool reproducible = options.Record || tape is not null;

@@ -27,10 +27,13 @@ public class InkSplatTests : GameTestWorld
 
     private static float Alpha(InqDot splat) => splat.GetComponent<MeshRenderer>()!.sharedMaterial!.color.a;
 
+    // Splats are projected only where a window draws them.
+    private void StartDrawnGame() => StartGame(o => o with { Windowed = true });
+
     [Fact]
     public void A_splat_lands_on_the_ring_under_the_bouncing_ball_in_its_colour_and_fades_out_over_its_lifetime()
     {
-        StartGame();
+        StartDrawnGame();
         var ball = World.FindObjectOfType<Ball>(includeInactive: false)!;
 
         var splat = NextSplat();
@@ -65,7 +68,7 @@ public class InkSplatTests : GameTestWorld
     [Fact]
     public void A_splat_made_after_one_is_gone_is_that_one_made_afresh_in_its_own_mesh_and_material()
     {
-        StartGame();
+        StartDrawnGame();
         var ball = World.FindObjectOfType<Ball>(includeInactive: false)!;
         var first = NextSplat();
         var mesh = first.GetComponent<MeshFilter>()!.sharedMesh!;
@@ -94,6 +97,22 @@ public class InkSplatTests : GameTestWorld
         Near(expected.vertices, mesh.vertices);
         Near(expected.normals, mesh.normals);
         Near(expected.uv.Select(v => new Vector3(v, 0f)).ToArray(), mesh.uv.Select(v => new Vector3(v, 0f)).ToArray());
+    }
+
+    [Fact]
+    public void A_splat_no_one_sees_is_placed_coloured_and_timed_as_a_drawn_one_but_projects_no_triangles()
+    {
+        StartGame();
+        var ball = World.FindObjectOfType<Ball>(includeInactive: false)!;
+
+        var splat = NextSplat();
+
+        Assert.NotNull(splat.transform.parent!.GetComponent<FigurePart>());
+        Assert.Empty(splat.GetComponent<MeshFilter>()!.sharedMesh!.triangles);
+        var colour = ball.GetColor();
+        var material = splat.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal((colour.r, colour.g, colour.b), (material.color.r, material.color.g, material.color.b));
+        Assert.InRange(splat.m_lifeTime, InqDot.MinLifeTime, InqDot.MaxLifeTime);
     }
 
     private static void Near(Vector3[] expected, Vector3[] actual)

@@ -2,6 +2,7 @@ using System.IO.Hashing;
 using System.Runtime.InteropServices;
 using Tumblix.Engine;
 using Tumblix.Scene;
+using Tumblix.UI;
 
 namespace Tumblix.Tests.Scene;
 
@@ -160,15 +161,19 @@ public class UiSpriteCacheTests : TestWorld
         }
     }
 
-    [Fact]
-    public void A_game_started_on_a_data_folder_keeps_the_screens_shapes_there_for_its_next_start()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_game_drawn_in_a_window_keeps_the_screens_shapes_in_its_data_folder_and_one_no_one_sees_paints_none(bool windowed)
     {
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
-        using (var game = Tumblix.Startup.TumblixGame.Start(new Tumblix.Startup.GameOptions { DataDirectory = data, Settings = SettingsStore.InMemory(), Seed = 3 }))
+        using (var game = Tumblix.Startup.TumblixGame.Start(new Tumblix.Startup.GameOptions { DataDirectory = data, Settings = SettingsStore.InMemory(), Seed = 3, Windowed = windowed }))
             game.BuildScene(World);
 
-        Assert.True(File.Exists(UiSpriteCache.PathIn(Path.Combine(data, UiSpriteCache.FolderName))));
+        Assert.Equal(windowed, File.Exists(UiSpriteCache.PathIn(Path.Combine(data, UiSpriteCache.FolderName))));
+        var disc = UIProc.Instance!.GetComponentsInChildren<Image>(true).Select(i => i.sprite).First(s => s?.texture.name == "UiDisc")!;
+        Assert.Equal(windowed, disc.texture.Pixels.ToArray().Contains(Color.clear));
     }
 
     /// <summary>The file as the same shapes painted by a build of another id, its hash made right again.</summary>
