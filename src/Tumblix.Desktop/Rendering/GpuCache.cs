@@ -18,7 +18,9 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private readonly Dictionary<EngineObject, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineObject> _expired = new();
-    private RL.Color[] _staging = [];
+    // Made at once as large as any texture the game paints (the switches are 256x128), so that a
+    // window opened in play for the first time does not grow it in that frame.
+    private RL.Color[] _staging = new RL.Color[256 * 256];
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>; false when it has nothing drawable.</summary>
     public bool TryGet(Mesh mesh, int frame, out RL.Mesh gpu)

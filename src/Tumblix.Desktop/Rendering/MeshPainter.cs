@@ -28,8 +28,10 @@ internal sealed unsafe class MeshPainter(GpuCache cache) : IDisposable
     private readonly List<Batch> _opaque = new();
     private readonly List<Batch> _transparent = new();
     private readonly Dictionary<BatchKey, int> _groups = new();
-    private MeshInstance[] _instances = new MeshInstance[256];
-    private int[] _groupOfDraw = new int[256];
+    // Room from the start for a tower in view (30 rings of up to 10 segments) with its splats and
+    // effects, so that the first crowded frame of play does not grow them.
+    private MeshInstance[] _instances = new MeshInstance[1024];
+    private int[] _groupOfDraw = new int[1024];
     private int _instanceCount;
     private uint _buffer;
     private int _bufferCapacity;

@@ -228,8 +228,10 @@ public sealed class PointerRouter
 
     private bool AnyModal()
     {
-        foreach (var layer in _world.Canvases.Layers)
-            if (layer.Canvas.Live && layer.Canvas.modal) return true;
+        // By index: enumerating the read-only list would box its enumerator on every press.
+        var layers = _world.Canvases.Layers;
+        for (int i = 0; i < layers.Count; i++)
+            if (layers[i].Canvas.Live && layers[i].Canvas.modal) return true;
         return false;
     }
 }

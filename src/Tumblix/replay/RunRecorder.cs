@@ -11,7 +11,9 @@ namespace Tumblix.Replays;
 /// to the next frame, before it is stepped; one made while a frame is stepped (a driver in the
 /// scene) belongs to that frame, at the drivers' place in it. Frame times, router calls and
 /// checkpoints are kept as plain values while the run goes on and written into the tape by
-/// <see cref="Finish"/>, so recording a frame makes no objects.
+/// <see cref="Finish"/>, so recording a frame makes no objects; room for them is made ahead, at
+/// the start and whenever the game says a frame allocated anyway (<see cref="ReserveAhead"/>), so
+/// the frames in between allocate nothing for the tape either.
 /// </summary>
 public sealed class RunRecorder : IPointerRecorder, IDisposable
 {
@@ -24,10 +26,29 @@ public sealed class RunRecorder : IPointerRecorder, IDisposable
     private bool _stepping;
     private RunState.Live _last;
 
+    /// <summary>Frames of room <see cref="ReserveAhead"/> makes: a minute at 60 frames a second, longer than most levels.</summary>
+    public const int ReservedFrames = 3600;
+
+    /// <summary>Router calls of room <see cref="ReserveAhead"/> makes: a press and a release every quarter of a second for a minute.</summary>
+    public const int ReservedCalls = 512;
+
     public RunRecorder(RunTape tape)
     {
         _tape = tape;
         AdNetwork.LoadDrawn += Drawn;
+        ReserveAhead();
+    }
+
+    /// <summary>
+    /// Makes room for <see cref="ReservedFrames"/> more frames and <see cref="ReservedCalls"/> more
+    /// router calls now, so that recording them allocates nothing; only what was used since the
+    /// last call is made again.
+    /// </summary>
+    public void ReserveAhead()
+    {
+        _frames.Reserve(ReservedFrames);
+        _checks.Reserve(ReservedFrames * 2 * RunState.GroupNames.Length);
+        _calls.Reserve(ReservedCalls);
     }
 
     public void Pointed(in PointerCall call) => _calls.Add((_stepping ? _frame : _frame + 1, _stepping, call));

@@ -65,6 +65,8 @@ public static class FinishTemplate
         go.transform.localPosition = new Vector3(0f, SegmentThickness, BallOrbit);
         var particles = go.AddComponent<ParticleSystem>();
         particles.burstCount = count;
+        // One burst and no emission: room for the burst alone, not the default 256, is all a copy allocates.
+        particles.maxParticles = count;
         particles.startSpeed = 4.5f;
         particles.startSize = 0.12f;
         particles.startLifetime = 1.4f;

@@ -29,12 +29,17 @@ public static class UiSpriteCache
     private static readonly object Gate = new();
     // Pixels by key, whatever folder they came from: the same key paints the same pixels.
     private static readonly Dictionary<string, Color[]> Painted = new();
+    // Pixels being painted now, by key: whoever asks for one of them waits for that painting.
+    private static readonly Dictionary<string, Task<Color[]>> Painting = new();
+    private static Task _ahead = Task.CompletedTask;
     private static string? _folder;
     private static string? _readFolder;
     private static bool _paintedSinceRead;
 
     static UiSpriteCache() => ClassWideState.Join(() =>
     {
+        // A painting started ahead for one game must not land in the next one's cache.
+        AwaitAhead();
         lock (Gate) (_folder, _readFolder, _paintedSinceRead) = (null, null, false);
     });
 
@@ -48,6 +53,7 @@ public static class UiSpriteCache
     /// <summary>Lets go of the shapes held in memory, so that the next are read from the folder or painted.</summary>
     internal static void Forget()
     {
+        AwaitAhead();
         lock (Gate)
         {
             Painted.Clear();
@@ -61,18 +67,58 @@ public static class UiSpriteCache
     /// <summary>The pixels of the shape <paramref name="key"/>, <paramref name="width"/> by <paramref name="height"/>: kept ones, else <paramref name="paint"/>'s.</summary>
     public static Color[] Pixels(string key, int width, int height, Func<Color[]> paint)
     {
+        TaskCompletionSource<Color[]>? mine = null;
+        Task<Color[]>? theirs;
         lock (Gate)
         {
             ReadFolderOnce();
             if (Painted.TryGetValue(key, out var kept) && kept.Length == width * height) return kept;
+            if (!Painting.TryGetValue(key, out theirs))
+            {
+                mine = new TaskCompletionSource<Color[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+                Painting[key] = mine.Task;
+            }
         }
-        var pixels = paint();
-        lock (Gate)
+        // The same key is the same pixels: another thread painting them now paints them for this caller too.
+        if (mine is null) return theirs!.GetAwaiter().GetResult();
+        try
         {
-            Painted[key] = pixels;
-            _paintedSinceRead = true;
+            var pixels = paint();
+            lock (Gate)
+            {
+                Painted[key] = pixels;
+                Painting.Remove(key);
+                _paintedSinceRead = true;
+            }
+            mine.SetResult(pixels);
+            return pixels;
         }
-        return pixels;
+        catch (Exception ex)
+        {
+            lock (Gate) Painting.Remove(key);
+            mine.SetException(ex);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads the folder's file and paints the <paramref name="shapes"/> it does not hold, on worker
+    /// threads, while the caller goes on; <see cref="Pixels"/> of one of them waits for it.
+    /// </summary>
+    public static Task PaintAhead(IReadOnlyList<(string Key, int Width, int Height, Func<Color[]> Paint)> shapes)
+    {
+        var ahead = Task.Run(() => Parallel.ForEach(shapes, s => Pixels(s.Key, s.Width, s.Height, s.Paint)));
+        lock (Gate) _ahead = ahead;
+        return ahead;
+    }
+
+    private static void AwaitAhead()
+    {
+        Task ahead;
+        lock (Gate) ahead = _ahead;
+        // Its failure, if any, is met again by whoever asks for those pixels.
+        try { ahead.Wait(); }
+        catch (AggregateException) { }
     }
 
     /// <summary>Writes the file, with every shape this process holds, when anything was painted since the folder was read.</summary>

@@ -17,38 +17,67 @@ public sealed class UiSprites
 
     private static readonly Color SwitchOnBody = new(0.2f, 0.78f, 0.42f);
     private static readonly Color SwitchOffBody = new(0.42f, 0.43f, 0.5f);
-    private static readonly Vector2[] StarShape = Polygon.Star(new Vector2(0.5f, 0.47f), 0.49f, 0.21f);
-    private static readonly Vector2[] WarningShape = [new(0.5f, 0.94f), new(0.04f, 0.1f), new(0.96f, 0.1f)];
+    private static readonly Vector2[] StarCorners = Polygon.Star(new Vector2(0.5f, 0.47f), 0.49f, 0.21f);
+    private static readonly Vector2[] WarningCorners = [new(0.5f, 0.94f), new(0.04f, 0.1f), new(0.96f, 0.1f)];
 
-    public Sprite Disc { get; } = Paint("UiDisc", Size, Size, p => Shape(Vector2.Distance(p, Centre) <= 0.48f));
+    private static readonly Shape DiscShape = Fixed("UiDisc", Size, Size, p => Inside(Vector2.Distance(p, Centre) <= 0.48f));
 
-    public Sprite Ring { get; } = Paint("UiRing", Size, Size, p =>
+    private static readonly Shape RingShape = Fixed("UiRing", Size, Size, p =>
     {
         float d = Vector2.Distance(p, Centre);
-        return Shape(d <= 0.48f && d >= 0.36f);
+        return Inside(d <= 0.48f && d >= 0.36f);
     });
 
-    public Sprite Star { get; } = Paint("UiStar", Size, Size, p => Shape(Polygon.Contains(StarShape, p)));
+    private static readonly Shape StarShape = Fixed("UiStar", Size, Size, p => Inside(Polygon.Contains(StarCorners, p)));
 
-    /// <summary>A gold star, for images whose own colour only sets how lit they are (white, more or less opaque).</summary>
-    public Sprite GoldStar { get; } = Paint("UiGoldStar", Size, Size, p => Polygon.Contains(StarShape, p) ? UiPalette.Gold : Color.clear);
+    private static readonly Shape GoldStarShape = Fixed("UiGoldStar", Size, Size, p => Polygon.Contains(StarCorners, p) ? UiPalette.Gold : Color.clear);
 
-    public Sprite Warning { get; } = Paint("UiWarning", Size, Size, p =>
-        Shape(Polygon.Contains(WarningShape, p)));
+    private static readonly Shape WarningShape = Fixed("UiWarning", Size, Size, p => Inside(Polygon.Contains(WarningCorners, p)));
 
-    public Sprite Gear { get; } = Paint("UiGear", Size, Size, p =>
+    private static readonly Shape GearShape = Fixed("UiGear", Size, Size, p =>
     {
         var v = p - Centre;
         float d = v.Length();
         float tooth = MathF.Cos(MathF.Atan2(v.Y, v.X) * 8f) > 0.2f ? 0.47f : 0.37f;
-        return Shape(d <= tooth && d >= 0.15f);
+        return Inside(d <= tooth && d >= 0.15f);
     });
 
+    private static readonly Shape SwitchOnShape = Fixed("UiSwitchOn", Size * 2, Size, p => Switch(p, SwitchOnBody, knobRight: true));
+
+    private static readonly Shape SwitchOffShape = Fixed("UiSwitchOff", Size * 2, Size, p => Switch(p, SwitchOffBody, knobRight: false));
+
+    private static readonly Shape[] FixedShapes =
+        [DiscShape, RingShape, StarShape, GoldStarShape, WarningShape, GearShape, SwitchOnShape, SwitchOffShape];
+
+    public Sprite Disc { get; } = Make(DiscShape);
+
+    public Sprite Ring { get; } = Make(RingShape);
+
+    public Sprite Star { get; } = Make(StarShape);
+
+    /// <summary>A gold star, for images whose own colour only sets how lit they are (white, more or less opaque).</summary>
+    public Sprite GoldStar { get; } = Make(GoldStarShape);
+
+    public Sprite Warning { get; } = Make(WarningShape);
+
+    public Sprite Gear { get; } = Make(GearShape);
+
     /// <summary>Sound or vibration on: a green track with the knob on the right.</summary>
-    public Sprite SwitchOn { get; } = Paint("UiSwitchOn", Size * 2, Size, p => Switch(p, SwitchOnBody, knobRight: true));
+    public Sprite SwitchOn { get; } = Make(SwitchOnShape);
 
     /// <summary>Muted: a grey track with the knob on the left.</summary>
-    public Sprite SwitchOff { get; } = Paint("UiSwitchOff", Size * 2, Size, p => Switch(p, SwitchOffBody, knobRight: false));
+    public Sprite SwitchOff { get; } = Make(SwitchOffShape);
+
+    /// <summary>
+    /// Starts painting, on worker threads, the fixed shapes and the cards of <paramref name="cardSizes"/>
+    /// that <see cref="UiSpriteCache"/> does not hold, so that a first start has them by the time its
+    /// screens are built: the game's start-up calls it as soon as it knows the cache's folder.
+    /// </summary>
+    public static Task PaintAhead(IEnumerable<Vector2> cardSizes, float cardRadius)
+    {
+        var shapes = FixedShapes.Concat(cardSizes.Select(size => CardShape(size, cardRadius)));
+        return UiSpriteCache.PaintAhead(shapes.Select(s => (s.Key, s.Width, s.Height, (Func<Color[]>)s.Paint)).ToArray());
+    }
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -59,21 +88,23 @@ public sealed class UiSprites
     /// A white rounded rectangle of the card's own proportions, so that stretched over the card
     /// its corners keep the given radius (in reference pixels) whatever the card's size.
     /// </summary>
-    public static Sprite Card(Vector2 size, float radius)
+    public static Sprite Card(Vector2 size, float radius) => Make(CardShape(size, radius));
+
+    private static Shape CardShape(Vector2 size, float radius)
     {
         int w = Math.Max(4, (int)MathF.Round(size.X / CardTexel)), h = Math.Max(4, (int)MathF.Round(size.Y / CardTexel));
         float rx = radius / size.X, ry = radius / size.Y;
         // The key holds all that the pixels depend on, exactly.
         var key = $"UiCard {w}x{h} {BitConverter.SingleToInt32Bits(size.X):x8} {BitConverter.SingleToInt32Bits(size.Y):x8} {BitConverter.SingleToInt32Bits(radius):x8}";
-        return Paint("UiCard", w, h, key, p =>
+        return new Shape("UiCard", w, h, key, p =>
         {
             float dx = MathF.Max(0f, MathF.Abs(p.X - 0.5f) - (0.5f - rx)) / rx;
             float dy = MathF.Max(0f, MathF.Abs(p.Y - 0.5f) - (0.5f - ry)) / ry;
-            return Shape(dx * dx + dy * dy <= 1f);
+            return Inside(dx * dx + dy * dy <= 1f);
         });
     }
 
-    private static Color Shape(bool inside) => inside ? Color.white : Color.clear;
+    private static Color Inside(bool inside) => inside ? Color.white : Color.clear;
 
     /// <summary>In a 2:1 square-cornered space: x from 0 to 2, y from 0 to 1.</summary>
     private static Color Switch(Vector2 p, Color body, bool knobRight)
@@ -86,20 +117,25 @@ public sealed class UiSprites
         return Vector2.Distance(q, knob) <= 0.36f ? Color.white : body;
     }
 
-    private static Sprite Paint(string name, int width, int height, Func<Vector2, Color> at) =>
-        Paint(name, width, height, $"{name} {width}x{height}", at);
-
-    /// <param name="key">Names the pixels: the same key is the same pixels (see <see cref="UiSpriteCache"/>).</param>
-    private static Sprite Paint(string name, int width, int height, string key, Func<Vector2, Color> at)
+    /// <summary>A shape to paint: its texture's name and size, the key that names its pixels (the same key is the same pixels, see <see cref="UiSpriteCache"/>), and the colour at each point of the unit square.</summary>
+    private sealed record Shape(string Name, int Width, int Height, string Key, Func<Vector2, Color> At)
     {
-        var texture = new Texture2D(width, height, name);
+        public Color[] Paint() => PaintPixels(Width, Height, At);
+    }
+
+    private static Shape Fixed(string name, int width, int height, Func<Vector2, Color> at) =>
+        new(name, width, height, $"{name} {width}x{height}", at);
+
+    private static Sprite Make(Shape shape)
+    {
+        var texture = new Texture2D(shape.Width, shape.Height, shape.Name);
         // Only a game that is drawn reads the pixels; in batch mode the textures keep their sizes, plain white.
         if (!Application.isBatchMode)
         {
-            texture.SetPixels(UiSpriteCache.Pixels(key, width, height, () => PaintPixels(width, height, at)));
+            texture.SetPixels(UiSpriteCache.Pixels(shape.Key, shape.Width, shape.Height, shape.Paint));
             texture.Apply();
         }
-        return Sprite.Create(texture, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
+        return Sprite.Create(texture, new Rect(0, 0, shape.Width, shape.Height), new Vector2(0.5f, 0.5f));
     }
 
     /// <summary>

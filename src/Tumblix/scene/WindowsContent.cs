@@ -40,7 +40,16 @@ public static class WindowsContent
 
     private const float ActionRow = 470f;
     private const float LevelCompleteTop = RateDialog.CardTop + RateDialog.CardHeight + 50f;
-    private const float CardRadius = 56f;
+    public const float CardRadius = 56f;
+    private static readonly Vector2 SettingsCard = new(900f, 550f + AccessibilityRows.Height);
+    private static readonly Vector2 GameOverCard = new(900f, 740f);
+    private static readonly Vector2 ScoresCard = new(760f, 190f);
+    private static readonly Vector2 MessageCard = new(900f, 620f);
+    private static readonly Vector2 RateUsCard = new(940f, 760f);
+    private static readonly Vector2 PauseCard = new(900f, 860f);
+
+    /// <summary>The size of every card the windows draw, so that their shapes may be painted before the windows are built.</summary>
+    public static readonly Vector2[] CardSizes = [SettingsCard, GameOverCard, ScoresCard, MessageCard, RateUsCard, PauseCard];
     private const int MainMenuOrder = 10, WindowOrder = 20, RateOrder = 30;
 
     public static WndMainMenu MainMenu(Transform parent, UIProc ui, UiSprites sprites)
@@ -61,7 +70,7 @@ public static class WindowsContent
         menu.m_btnSettings = gear.Button(menu.onClickSettings);
         gear.Panel("Icon", UISide.Center, new Vector2(96f, 96f)).Image(UiPalette.Ink, sprites.Gear);
 
-        var settings = column.Panel("Settings", UISide.Bottom, new Vector2(900f, 550f + AccessibilityRows.Height), new Vector2(0, 660f));
+        var settings = column.Panel("Settings", UISide.Bottom, SettingsCard, new Vector2(0, 660f));
         settings.Image(UiPalette.Panel, UiSprites.Card(settings.sizeDelta, CardRadius));
         // A press between the switches belongs to the panel: it must not reach the play surface and dive.
         settings.Stretch(PressCatcher).Button(static () => { });
@@ -90,7 +99,7 @@ public static class WindowsContent
         reveal.m_content = column.gameObject;
         column.gameObject.AddComponent<EffectProc>();
 
-        var card = Card(column, new Vector2(900f, 740f), new Vector2(0, 170f));
+        var card = Card(column, GameOverCard, new Vector2(0, 170f));
         card.Panel("Heading", UISide.Top, new Vector2(820f, 120f), new Vector2(0, -40f)).Label("GAME OVER", 88, UiPalette.Lost, bold: true);
         card.Panel("ScoreCaption", UISide.Top, new Vector2(820f, 70f), new Vector2(0, -185f)).Label("SCORE", 46, UiPalette.Caption, bold: true);
         wnd.m_txtScores = card.Panel("Scores", UISide.Top, new Vector2(820f, 190f), new Vector2(0, -250f)).Label("0", 170, Color.white, bold: true);
@@ -147,7 +156,7 @@ public static class WindowsContent
         var text = column.Panel("Complete", UISide.Top, new Vector2(1040f, 240f), new Vector2(0, -LevelCompleteTop - 150f));
         wnd.m_txtComplete = text.Label("Level 1\nCOMPLETED!", 100, Color.white, bold: true);
 
-        var scores = Card(column, new Vector2(760f, 190f), Vector2.Zero);
+        var scores = Card(column, ScoresCard, Vector2.Zero);
         scores.anchorMin = scores.anchorMax = scores.pivot = new Vector2(0.5f, 1f);
         scores.anchoredPosition = new Vector2(0, -LevelCompleteTop - 405f);
         scores.Panel("ScoreCaption", UISide.TopLeft, new Vector2(380f, 56f), new Vector2(0, -14f)).Label("SCORE", 44, UiPalette.Caption, bold: true);
@@ -166,7 +175,7 @@ public static class WindowsContent
     {
         var (canvas, column) = WindowCanvas("Message", WindowOrder, modal: true, parent, UiPalette.Dim);
         var wnd = canvas.gameObject.AddComponent<wndMessage>();
-        var card = Card(column, new Vector2(900f, 620f), new Vector2(0, 120f));
+        var card = Card(column, MessageCard, new Vector2(0, 120f));
         wnd.m_text = card.Stretch("Text", 50f, 50f, 50f, 230f).Label("", 60, Color.white, bold: true);
         var ok = FaceButton(card, OkButton, UISide.Bottom, new Vector2(420f, 160f), new Vector2(0, 50f), "OK", 76,
             UiPalette.Next, UiPalette.NextEdge, wnd.onClickOK);
@@ -180,7 +189,7 @@ public static class WindowsContent
     {
         var (canvas, column) = WindowCanvas("RateUs", RateOrder, modal: true, parent, UiPalette.Dim);
         var wnd = canvas.gameObject.AddComponent<WndRateUS>();
-        var card = Card(column, new Vector2(940f, 760f), new Vector2(0, 120f));
+        var card = Card(column, RateUsCard, new Vector2(0, 120f));
         card.Panel("Heading", UISide.Top, new Vector2(700f, 110f), new Vector2(0, -50f)).Label("Rate us", 80, Color.white, bold: true);
         card.Panel("Ask", UISide.Top, new Vector2(860f, 70f), new Vector2(0, -170f)).Label("Enjoying Tumblix? Choose your stars.", 44, UiPalette.Caption, bold: true);
 
@@ -216,7 +225,7 @@ public static class WindowsContent
         var (canvas, column) = WindowCanvas("Pause", WindowOrder, modal: true, parent, UiPalette.Dim);
         var wnd = canvas.gameObject.AddComponent<WndPause>();
         wnd.m_ui = ui;
-        var card = Card(column, new Vector2(900f, 860f), new Vector2(0, 120f));
+        var card = Card(column, PauseCard, new Vector2(0, 120f));
         card.Panel("Heading", UISide.Top, new Vector2(820f, 120f), new Vector2(0, -50f)).Label("PAUSED", 88, Color.white, bold: true);
 
         var resume = FaceButton(card, ResumeButton, UISide.Top, new Vector2(700f, 170f), new Vector2(0, -220f), "RESUME", 80,

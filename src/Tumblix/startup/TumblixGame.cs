@@ -65,6 +65,8 @@ public sealed class TumblixGame : IDisposable
         // A replay's folder is a scratch one, gone after it: nothing there is worth keeping.
         UiSpriteCache.Folder = tape is null ? Path.Combine(options.DataDirectory, UiSpriteCache.FolderName) : null;
         Application.isBatchMode = !options.Windowed;
+        // A first start paints the screens' shapes, where a window draws them: on worker threads, while the rest of the start goes on.
+        if (!Application.isBatchMode) UiSprites.PaintAhead(WindowsContent.CardSizes, WindowsContent.CardRadius);
         int? seed = tape?.seed ?? options.Seed;
         DateTimeOffset started = tape?.started ?? DateTimeOffset.UtcNow;
         bool reproducible = options.Record || tape is not null;
@@ -165,6 +167,8 @@ public sealed class TumblixGame : IDisposable
             : after.Smashed > before.Smashed ? TowerChange.Smash
             : TowerChange.None;
         _recorder?.AfterStep();
+        // A new tower allocates plenty: the tape's room for the level's frames is made there too.
+        if (LastTowerChange == TowerChange.Build) _recorder?.ReserveAhead();
         _player?.AfterStep();
         return frameTime;
     }

@@ -57,6 +57,48 @@ public class UiSpriteCacheTests : TestWorld
         Assert.Equal(Bits(painted), Bits(read));
     }
 
+    [Fact]
+    public async Task A_shape_asked_for_while_it_is_painted_ahead_is_waited_for_not_painted_twice()
+    {
+        using var release = new ManualResetEventSlim();
+        using var aheadStarted = new ManualResetEventSlim();
+        var asker = Thread.CurrentThread;
+        var ahead = UiSpriteCache.PaintAhead([("Shape 3x2", 3, 2, () =>
+        {
+            aheadStarted.Set();
+            release.Wait();
+            return Paint();
+        })]);
+        aheadStarted.Wait();
+        bool answered = false;
+        // Let the painting finish only once this thread is blocked waiting for it (or, wrongly, painted the shape itself).
+        var releaser = Task.Run(() =>
+        {
+            while (!Volatile.Read(ref answered) && (asker.ThreadState & ThreadState.WaitSleepJoin) == 0) Thread.Yield();
+            release.Set();
+        });
+
+        var asked = Shape();
+        Volatile.Write(ref answered, true);
+        await releaser;
+        await ahead;
+
+        Assert.Equal(1, _paints);
+        Assert.Same(asked, Shape());
+    }
+
+    [Fact]
+    public async Task A_shape_painted_ahead_is_kept_in_the_file_like_one_painted_when_asked()
+    {
+        await UiSpriteCache.PaintAhead([("Shape 3x2", 3, 2, Paint)]);
+        UiSpriteCache.Keep();
+        NextStart();
+
+        Shape();
+
+        Assert.Equal(1, _paints);
+    }
+
     public static TheoryData<string, Action<string>> Spoiled => new()
     {
         { "cut short", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..^7]) },
