@@ -21,6 +21,7 @@ internal sealed unsafe class FloorPainter : IDisposable
 
     private readonly FloorScene _scene;
     private readonly LitShader _shader = new(textured: false);
+    private readonly BackdropQuad _backdrop = new();
     private readonly RL.Mesh _mesh;
     private readonly bool _indexed;
     private readonly RL.Texture2D _interface;
@@ -47,7 +48,7 @@ internal sealed unsafe class FloorPainter : IDisposable
         Raylib.BeginMode3D(new RL.Camera3D(s.Eye, s.Eye + s.Forward, s.Up, s.FieldOfView, RL.CameraProjection.Perspective));
         if (_mesh.VertexCount > 0) DrawGeometry();
         if (s.Backdrop is var (top, bottom))
-            BackdropQuad.Draw(s.Eye, s.Forward, s.Up, s.Right, s.FieldOfView, s.Width / (float)s.Height, s.Far, top, bottom);
+            _backdrop.Draw(s.Eye, s.Forward, s.Up, s.Right, s.FieldOfView, s.Width / (float)s.Height, s.Far, top, bottom);
         Raylib.EndMode3D();
 
         Rlgl.DrawRenderBatchActive();
@@ -142,5 +143,6 @@ internal sealed unsafe class FloorPainter : IDisposable
         Raylib.UnloadTexture(_interface);
         if (_mesh.VertexCount > 0) Raylib.UnloadMesh(_mesh);
         _shader.Dispose();
+        _backdrop.Dispose();
     }
 }

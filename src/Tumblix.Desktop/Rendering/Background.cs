@@ -25,8 +25,8 @@ internal static class Background
             : null;
 
     /// <summary>Call inside the camera's 3D mode, after the opaque meshes: fills what they left uncovered.</summary>
-    public static void DrawBehind(World world, Vector3 eye, Vector3 forward, Vector3 up, Vector3 right, float fieldOfView, float aspect, float far)
+    public static void DrawBehind(World world, BackdropQuad quad, Vector3 eye, Vector3 forward, Vector3 up, Vector3 right, float fieldOfView, float aspect, float far)
     {
-        if (Colors(world) is var (top, bottom)) BackdropQuad.Draw(eye, forward, up, right, fieldOfView, aspect, far, top, bottom);
+        if (Colors(world) is var (top, bottom)) quad.Draw(eye, forward, up, right, fieldOfView, aspect, far, top, bottom);
     }
 }

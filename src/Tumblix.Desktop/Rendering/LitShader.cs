@@ -19,26 +19,30 @@ internal sealed class LitShader : IDisposable
     /// <summary>The way the light travels: down, away from the viewer and a little to the right.</summary>
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, -0.55f));
 
-    private const string VertexSource = """
-        #version 330
+    /// <summary>After the version line and, for the textured program, its define.</summary>
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceWorld;
-        in mat3 instanceNormal;
-        in vec4 instanceColor;
-        in vec4 instanceEmission;
-        in vec4 instanceSurface;
+        // Fixed past the mesh's own inputs: both programs point one mesh's vertex array at the same
+        // instance buffer, so an input that only one program reads must not take another's slot.
+        layout(location = 6) in mat4 instanceWorld;
+        layout(location = 10) in mat3 instanceNormal;
+        layout(location = 13) in vec4 instanceColor;
+        layout(location = 14) in vec4 instanceEmission;
+        layout(location = 15) in vec4 instanceSurface;
         uniform mat4 matViewProjection;
         uniform vec3 viewPosition;
         uniform vec3 lightDirection;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec4 fragLight;
+        out vec4 fragLit;
         out vec3 fragNormal;
         out vec3 fragToEye;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        out float fragRim;
         flat out vec3 fragEmission;
+        #endif
         void main()
         {
             vec4 world = instanceWorld * vec4(vertexPosition, 1.0);
@@ -47,16 +51,15 @@ internal sealed class LitShader : IDisposable
             float depthOffset = instanceSurface.x;
             if (depthOffset != 0.0 && distance > 1e-5)
                 world.xyz += toEye * (min(depthOffset, 0.5 * distance) / distance);
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor * instanceColor;
-            fragEmission = instanceEmission.rgb;
+            vec4 color = vertexColor * instanceColor;
             fragToEye = toEye;
             gl_Position = matViewProjection * world;
 
             // The light and the rim change slowly over a face and are worked out per vertex, where a
             // software renderer spends little; the narrow highlight would show the mesh's facets so, and
             // is left to the pixels. A zero normal tells them the surface is unlit.
-            fragLight = vec4(1.0, 1.0, 1.0, 0.0);
+            vec3 light = vec3(1.0);
+            float rim = 0.0;
             fragNormal = vec3(0.0);
             vec3 normal = instanceNormal * vertexNormal;
             float len = length(normal);
@@ -68,39 +71,59 @@ internal sealed class LitShader : IDisposable
                 vec3 v = toEye / max(distance, 1e-5);
                 float diffuse = max(dot(n, l), 0.0);
                 vec3 ambient = mix(vec3(0.40, 0.38, 0.50), vec3(0.60, 0.60, 0.66), 0.5 + 0.5 * n.y);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.10;
-                fragLight = vec4(ambient + diffuse * 0.60, rim);
+                float facing = 1.0 - max(dot(n, v), 0.0);
+                rim = facing * facing * facing * 0.10;
+                light = ambient + diffuse * 0.60;
                 fragNormal = n;
             }
+        #ifdef TEXTURED
+            // The texel shades the colour and the emission, so each is kept apart for the pixels.
+            fragLit = vec4(color.rgb * light, color.a);
+            fragRim = rim;
+            fragTexCoord = vertexTexCoord;
+            fragEmission = instanceEmission.rgb;
+        #else
+            // Without a texture all but the highlight is the same over a face: the pixels get it whole.
+            fragLit = vec4(color.rgb * light + vec3(rim * color.a) + instanceEmission.rgb, color.a);
+        #endif
         }
         """;
 
     /// <summary>After the version line and, for the textured program, its define.</summary>
     private const string FragmentBody = """
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec4 fragLight;
+        in vec4 fragLit;
         in vec3 fragNormal;
         in vec3 fragToEye;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        in float fragRim;
         flat in vec3 fragEmission;
         uniform sampler2D texture0;
+        #endif
         uniform vec3 lightDirection;
         out vec4 finalColor;
         void main()
         {
-            // Most meshes have no texture: their program takes the colour as it is.
+            float shine = 0.0;
+            float squared = dot(fragNormal, fragNormal);
+            if (squared > 1e-8)
+            {
+                float facing = max(dot(fragNormal, normalize(normalize(fragToEye) - lightDirection)) * inversesqrt(squared), 0.0);
+                // The 40th power by squaring: a software renderer spends several times as long on pow.
+                float f2 = facing * facing;
+                float f4 = f2 * f2;
+                float f8 = f4 * f4;
+                float f16 = f8 * f8;
+                shine = f16 * f16 * f8 * 0.25;
+            }
         #ifdef TEXTURED
             vec4 texel = texture(texture0, fragTexCoord);
+            float alpha = texel.a * fragLit.a;
+            vec3 color = texel.rgb * fragLit.rgb + vec3((fragRim + shine) * alpha);
+            finalColor = vec4(min(color + fragEmission * texel.rgb, vec3(1.0)), alpha);
         #else
-            vec4 texel = vec4(1.0);
+            finalColor = vec4(min(fragLit.rgb + vec3(shine * fragLit.a), vec3(1.0)), fragLit.a);
         #endif
-            vec4 albedo = texel * fragColor;
-            float shine = fragLight.a;
-            float len = length(fragNormal);
-            if (len > 1e-4)
-                shine += pow(max(dot(fragNormal / len, normalize(normalize(fragToEye) - lightDirection)), 0.0), 40.0) * 0.25;
-            vec3 color = albedo.rgb * fragLight.rgb + vec3(shine * albedo.a);
-            finalColor = vec4(min(color + fragEmission * texel.rgb, vec3(1.0)), albedo.a);
         }
         """;
 
@@ -109,7 +132,8 @@ internal sealed class LitShader : IDisposable
     /// <param name="textured">Whether the meshes drawn sample their texture; without one they take their colour as it is.</param>
     public LitShader(bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FragmentBody);
+        string header = textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+        Shader = Raylib.LoadShaderFromMemory(header + VertexBody, header + FragmentBody);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The mesh shader did not compile.");
         _viewProjection = Raylib.GetShaderLocation(Shader, "matViewProjection");
         _texture = Raylib.GetShaderLocation(Shader, "texture0");

@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly MeshPainter _meshPainter;
     private readonly SoftDot _dot = new();
+    private readonly BackdropQuad _backdrop = new();
     private readonly FontSet _fonts;
     private readonly UiPainter _ui;
     private int _frame;
@@ -143,7 +144,7 @@ public sealed class SceneRenderer : IDisposable
         _meshPainter.Begin(eye);
         _meshPainter.DrawOpaque();
         _meshPainter.End();
-        view.DrawBackdrop(world);
+        view.DrawBackdrop(world, _backdrop);
         Rlgl.DrawRenderBatchActive();
         Phases?.Mark(FramePhases.Phase.Opaque);
 
@@ -242,13 +243,14 @@ public sealed class SceneRenderer : IDisposable
         public ViewFrustum Frustum { get; }
 
         /// <summary>Call in this view's 3D mode, once its opaque meshes are drawn.</summary>
-        public void DrawBackdrop(World world) => Background.DrawBehind(world, Eye, Forward, Up, Right, FieldOfView, _aspect, Far);
+        public void DrawBackdrop(World world, BackdropQuad quad) => Background.DrawBehind(world, quad, Eye, Forward, Up, Right, FieldOfView, _aspect, Far);
     }
 
     public void Dispose()
     {
         _fonts.Dispose();
         _dot.Dispose();
+        _backdrop.Dispose();
         _meshPainter.Dispose();
         _cache.Dispose();
     }

@@ -36,6 +36,8 @@ public static class DesktopRunner
     /// <param name="session">Opened, its game not yet started: it starts, and builds its scene, on a worker thread while the window opens.</param>
     public static int Run(GameSession session, FrameStats stats)
     {
+        // Before any thread of ours starts: the environment is not safe to change alongside readers.
+        var rasterThreads = RasterThreads.Apply();
         var fonts = FontSet.StartLoading();
         var display = DisplayCheck.Hold(out var reason);
         if (display is null)
@@ -98,7 +100,8 @@ public static class DesktopRunner
         }
         Multisampling.Remember(glRenderer);
         Log.Info($"[Host] GL renderer {(glRenderer.Length > 0 ? glRenderer : "unknown")}; multisampling {(multisampled ? "on" : "off")}"
-                 + (chosen is null ? " (by the renderer)" : " (by the stored switch)"));
+                 + (chosen is null ? " (by the renderer)" : " (by the stored switch)")
+                 + (rasterThreads is { } threads ? $"; software rasteriser threads {threads}" : ""));
         FloorScene? floor = null;
         int exitCode;
         try
