@@ -15,8 +15,11 @@ internal static partial class RasterThreads
 {
     public const string Variable = "LP_NUM_THREADS";
 
-    /// <summary>Enough for the frame at 60 fps with room to spare on a software renderer.</summary>
-    public const int Count = 4;
+    /// <summary>
+    /// Enough for the frame at 60 fps with room to spare on a software renderer: four cost no
+    /// less processor time than six and stretch the slowest frames towards the budget.
+    /// </summary>
+    public const int Count = 6;
 
     /// <summary>The count to set for a machine of <paramref name="processors"/>, or none when <paramref name="chosen"/> names one already.</summary>
     public static int? ToSet(string? chosen, int processors) =>
