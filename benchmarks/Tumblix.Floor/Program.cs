@@ -84,15 +84,13 @@ internal static class Program
 
     private static void SaveScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"tumblix-floor: the screenshot could not be written to {path}");
+            Screenshot.Save(path);
         }
-        finally
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Raylib.UnloadImage(image);
+            Console.Error.WriteLine($"tumblix-floor: the screenshot could not be written to {path}");
         }
     }
 

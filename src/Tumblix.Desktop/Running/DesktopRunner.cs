@@ -192,16 +192,17 @@ public static class DesktopRunner
         long frameStart = lastFrame;
         float stepped = 0f;
         var replay = session.Replay;
-        var allocations = new FrameAllocations();
+        // Only --bench reports them: other runs read no counter for them.
+        var allocations = options.Bench ? new FrameAllocations() : null;
 
         FrameLoop.Run(stats, () => !Raylib.WindowShouldClose() && session.KeepsRunning(stats.Frames), Frame, AfterFrame,
             options.Bench ? "time to run a frame (input, step, draw, present)" : null);
-        if (options.Bench) allocations.Write(Console.Out);
+        allocations?.Write(Console.Out);
         if (Raylib.WindowShouldClose()) Application.Quit();
 
         void Frame()
         {
-            allocations.BeginFrame();
+            allocations?.BeginFrame();
             frameStart = Stopwatch.GetTimestamp();
             float delta = (float)Stopwatch.GetElapsedTime(lastFrame, frameStart).TotalSeconds;
             lastFrame = frameStart;
@@ -245,7 +246,7 @@ public static class DesktopRunner
             renderer.Draw(world, Screen.width, Screen.height, nudge.Advance(delta));
             if (replay?.FingerAt(world.Pointer) is { } finger) DrawFinger(finger);
             Raylib.EndDrawing();
-            allocations.EndFrame(change);
+            allocations?.EndFrame(change);
         }
 
         void AfterFrame()

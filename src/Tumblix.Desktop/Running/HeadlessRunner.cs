@@ -22,14 +22,15 @@ public static class HeadlessRunner
 
         var host = new HeadlessHost();
         session.BuildScene(host.World);
-        var allocations = new FrameAllocations();
+        // Only --bench reports them: other runs read no counter for them.
+        var allocations = options.Bench ? new FrameAllocations() : null;
         FrameLoop.Run(stats, () => session.KeepsRunning(stats.Frames), () =>
         {
-            allocations.BeginFrame();
+            allocations?.BeginFrame();
             session.Step(host.World, HeadlessHost.FrameTime);
-            allocations.EndFrame(session.LastTowerChange);
+            allocations?.EndFrame(session.LastTowerChange);
         }, benchFrameMeaning: options.Bench ? "time to step a frame" : null);
-        if (options.Bench) allocations.Write(Console.Out);
+        allocations?.Write(Console.Out);
         return 0;
     }
 }
