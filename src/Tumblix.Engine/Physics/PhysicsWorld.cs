@@ -265,7 +265,7 @@ public sealed class PhysicsWorld
         float step = body.NoLiveColliders ? float.PositiveInfinity : ThinnestLiveCollider(body, out anyLive) * 0.5f;
         body.NoLiveColliders = !anyLive;
         // Nothing of it takes part in contacts (a flung piece): one move, and no pose read back between.
-        bool free = float.IsInfinity(step) && !anyLive;
+        bool free = !anyLive;
         if (free && body.PendingMove is null)
         {
             Drift(body, dt);

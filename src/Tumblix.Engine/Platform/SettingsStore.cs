@@ -174,13 +174,18 @@ public sealed class SettingsStore
             written = NoFollowFile.TryWriteNewKeptOpen(_tempPath, bytes);
             if (written is null)
                 using (var file = NoFollowFile.OpenWrite(_tempPath, FileMode.Create)) file.Write(bytes);
+            // Windows refuses to rename a file that is open, or to rename over one: there it is closed first.
+            else if (OperatingSystem.IsWindows())
+            {
+                written.Dispose();
+                written = null;
+            }
             File.Move(_tempPath, FilePath, overwrite: true);
             // Once renamed, the file survives a kill; the syncs that make it survive a power cut
             // as well run in the background, so a save on every smash never waits for the disk.
             // Held open there, the file is not freed by the rename of the next save but closed in
-            // the background. Windows refuses a rename over a file that is open, so it is closed now.
-            if (OperatingSystem.IsWindows()) written?.Dispose();
-            DiskSync.Request(FilePath, OperatingSystem.IsWindows() ? null : written);
+            // the background.
+            DiskSync.Request(FilePath, written);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
